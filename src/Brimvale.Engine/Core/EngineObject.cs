@@ -1,0 +1,27 @@
+namespace Brimvale.Engine;
+
+/// <summary>
+/// Base of scene objects and components. A destroyed object compares equal to null, so
+/// game code can keep references and still ask "is it set?" with == null or a bool test.
+/// </summary>
+public abstract class EngineObject
+{
+    /// <summary>False once the object (or component) has been destroyed or removed.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    public static bool operator ==(EngineObject a, EngineObject b)
+    {
+        bool aNone = a is null || !a.IsAlive;
+        bool bNone = b is null || !b.IsAlive;
+        if (aNone || bNone) return aNone && bNone;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
+
+    public static implicit operator bool(EngineObject o) => o is not null && o.IsAlive;
+
+    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive;
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Brimvale.Engine;
+
+/// <summary>A stored object tree that can be instantiated, named, parented and destroyed.</summary>
+public sealed class ObjectTemplate
+{
+    private TemplateNode _root;
+    private bool _loading;
+
+    internal ObjectTemplate(TemplateLibrary library, string name)
+    {
+        Library = library;
+        Name = name;
+    }
+
+    /// <summary>Builds a template from JSON text (tests and tools).</summary>
+    public static ObjectTemplate FromJson(string json, string file, ResourceStore resources = null, TemplateLibrary library = null)
+    {
+        var t = new ObjectTemplate(library, Path.GetFileNameWithoutExtension(file));
+        t._root = TemplateParser.Parse(json, file, resources, library);
+        return t;
+    }
+
+    public TemplateLibrary Library { get; }
+    public string Name { get; }
+    public bool IsLoaded => _root != null;
+
+    /// <summary>Name of the template's root object.</summary>
+    public string RootName { get { EnsureLoaded(); return _root.Name; } }
+
+    internal void EnsureLoaded()
+    {
+        if (_root != null) return;
+        if (_loading) return;
+        _loading = true;
+        try
+        {
+            var file = Library.FileFor(Name);
+            string json;
+            try { json = File.ReadAllText(file); }
+            catch (IOException e) { throw new TemplateException(file, Name, "", "cannot be read: " + e.Message); }
+            catch (UnauthorizedAccessException e) { throw new TemplateException(file, Name, "", "cannot be read: " + e.Message); }
+            _root = TemplateParser.Parse(json, Path.GetRelativePath(Path.GetDirectoryName(Library.Directory) ?? ".", file), Library.Resources, Library);
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    /// <summary>
+    /// Creates the object tree at the scene root (or under <paramref name="parent"/>, keeping the template's
+    /// local values). Components are attached, references resolved, then the tree is activated.
+    /// </summary>
+    public SceneObject Instantiate(World world, SceneObject parent = null)
+    {
+        EnsureLoaded();
+        if (_root == null) throw new TemplateException(Name, Name, "", "template refers to itself");
+        var root = Build(world, _root, null);
+        var all = new List<(SceneObject Obj, TemplateNode Node, SceneObject TemplateRoot)>();
+        Collect(root, _root, root, all);
+        foreach (var (obj, node, templateRoot) in all) ResolveReferences(obj, node, templateRoot);
+        foreach (var (obj, _, templateRoot) in all)
+            foreach (var c in obj.ComponentList)
+            {
+                c.TemplateRoot = templateRoot;
+                world.Invoke(c, "attach", c.OnAttached);
+            }
+        world.RootList.Add(root);
+        if (parent) root.SetParent(parent, keepWorld: false);
+        else world.RefreshActivation(root);
+        return root;
+    }
+
+    private static void Collect(SceneObject obj, TemplateNode node, SceneObject templateRoot, List<(SceneObject, TemplateNode, SceneObject)> all)
+    {
+        if (node.Include != null)
+        {
+            node = node.Include.IncludedRoot();
+            templateRoot = obj;
+        }
+        all.Add((obj, node, templateRoot));
+        for (int i = 0; i < node.Children.Count; i++) Collect(obj.ChildList[i], node.Children[i], templateRoot, all);
+    }
+
+    private static SceneObject Build(World world, TemplateNode node, SceneObject parent)
+    {
+        var obj = world.CreateDetached(node.Name);
+        obj.Tag = node.Tag;
+        if (!node.Active) obj.SetActiveSelfQuietly(false);
+        obj.Transform.CopyFrom(node.Transform);
+        if (parent != null) obj.AttachDetachedChild(parent);
+        foreach (var prototype in node.Components) obj.AddClonedComponent(prototype.CloneFor(obj));
+        foreach (var child in node.Children)
+        {
+            var childTemplate = child.Include != null ? child.Include.IncludedRoot() : child;
+            var built = Build(world, childTemplate, obj);
+            if (child.Include != null) child.ApplyIncludeOverrides(built);
+        }
+        return obj;
+    }
+
+    internal TemplateNode IncludedRoot()
+    {
+        EnsureLoaded();
+        return _root ?? throw new TemplateException(Name, Name, "include", "template includes itself");
+    }
+
+    private static void ResolveReferences(SceneObject obj, TemplateNode node, SceneObject root)
+    {
+        foreach (var reference in node.References)
+        {
+            var component = obj.ComponentList[reference.ComponentIndex];
+            object value;
+            if (reference.IsList)
+            {
+                var array = Array.CreateInstance(reference.ElementType, reference.Paths.Length);
+                for (int i = 0; i < reference.Paths.Length; i++) array.SetValue(Lookup(root, obj, reference.Paths[i]), i);
+                value = reference.Member is FieldInfo f2 && f2.FieldType.IsGenericType ? Activator.CreateInstance(f2.FieldType, array)
+                    : reference.Member is PropertyInfo p2 && p2.PropertyType.IsGenericType ? Activator.CreateInstance(p2.PropertyType, array)
+                    : array;
+            }
+            else value = Lookup(root, obj, reference.Paths[0]);
+            if (reference.Member is FieldInfo f) f.SetValue(component, value);
+            else ((PropertyInfo)reference.Member).SetValue(component, value);
+        }
+    }
+
+    private static SceneObject Lookup(SceneObject root, SceneObject self, string path) =>
+        path == "." ? root : path.StartsWith("./") ? self.FindChild(path[2..]) : root.FindChild(path);
+}
+
+/// <summary>A parsed, validated object of a template.</summary>
+internal sealed class TemplateNode
+{
+    public string Name;
+    public bool Active = true;
+    public string Tag = "";
+    public UiTransform Transform;
+    public readonly List<Component> Components = new();
+    public readonly List<ObjectReference> References = new();
+    public readonly List<TemplateNode> Children = new();
+    public ObjectTemplate Include;
+    public Action<SceneObject> IncludeOverrides;
+
+    public void ApplyIncludeOverrides(SceneObject built) => IncludeOverrides?.Invoke(built);
+}

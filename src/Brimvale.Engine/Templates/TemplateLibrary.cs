@@ -1,0 +1,51 @@
+namespace Brimvale.Engine;
+
+/// <summary>Object templates by name: "Level_5" is assets/templates/Level_5.json. Loaded once, then cached.</summary>
+public sealed class TemplateLibrary
+{
+    private readonly Dictionary<string, ObjectTemplate> _handles = new();
+
+    public TemplateLibrary(string directory, ResourceStore resources)
+    {
+        Directory = Path.GetFullPath(directory);
+        Resources = resources;
+    }
+
+    public string Directory { get; }
+    public ResourceStore Resources { get; }
+
+    public string FileFor(string name) => Path.Combine(Directory, name + ".json");
+
+    public bool Exists(string name) => IsSafeName(name) && File.Exists(FileFor(name));
+
+    private static bool IsSafeName(string name) =>
+        !string.IsNullOrEmpty(name) && !name.Contains("..") && !Path.IsPathRooted(name) && name.IndexOfAny(new[] { '\\', ':' }) < 0;
+
+    /// <summary>A handle to the template; its file is read when it is first used.</summary>
+    public ObjectTemplate Handle(string name)
+    {
+        if (!_handles.TryGetValue(name, out var handle))
+        {
+            handle = new ObjectTemplate(this, name);
+            _handles[name] = handle;
+        }
+        return handle;
+    }
+
+    /// <summary>Loads and validates the template now; throws <see cref="TemplateException"/> on any fault.</summary>
+    public ObjectTemplate Get(string name)
+    {
+        if (!IsSafeName(name)) throw new TemplateException(name, name, "", "not a template name");
+        var handle = Handle(name);
+        handle.EnsureLoaded();
+        return handle;
+    }
+
+    /// <summary>Names of all template files (for the test that loads every asset).</summary>
+    public IEnumerable<string> AllNames() =>
+        System.IO.Directory.Exists(Directory)
+            ? System.IO.Directory.EnumerateFiles(Directory, "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(Directory, f)[..^5].Replace(Path.DirectorySeparatorChar, '/'))
+                .OrderBy(n => n, StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+}
