@@ -56,8 +56,11 @@ public sealed class World
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Asks the platform to open a web address (the host decides whether it may).</summary>
-    public Action<string> OpenUrlHandler { get; set; }
+    /// <summary>The persistent settings store (integers by key).</summary>
+    public IPrefs Prefs { get; set; } = new MemoryPrefs();
+
+    /// <summary>Network, web addresses and sharing.</summary>
+    public IPlatform Platform { get; set; } = new FakePlatform();
 
     public IReadOnlyList<SceneObject> Roots => RootList;
 
