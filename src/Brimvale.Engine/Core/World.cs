@@ -59,6 +59,9 @@ public sealed class World
     /// <summary>The persistent settings store (integers by key).</summary>
     public IPrefs Prefs { get; set; } = new MemoryPrefs();
 
+    /// <summary>The build's settings (store address, ad ids, lock codes).</summary>
+    public BuildSettings Settings { get; set; } = new();
+
     /// <summary>Network, web addresses and sharing.</summary>
     public IPlatform Platform { get; set; } = new FakePlatform();
 
