@@ -7,6 +7,8 @@ public sealed class BuildSettings
 
     public string GetString(string key) => _values.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException($"no build setting \"{key}\"");
 
+    public bool TryGetString(string key, out string value) => _values.TryGetValue(key, out value);
+
     public int GetInt(string key) => int.Parse(GetString(key), System.Globalization.CultureInfo.InvariantCulture);
 
     public void Set(string key, string value) => _values[key] = value;
