@@ -12,22 +12,38 @@ public sealed class GameSession
 
     public World World { get; }
 
-    /// <summary>Loads the first scene ("Scene" template) into <paramref name="world"/>.</summary>
+    /// <summary>
+    /// Loads the first scene into <paramref name="world"/>: the "Scene" template's children become the
+    /// scene's root objects.
+    /// </summary>
     public static GameSession Boot(World world, string assetsDirectory)
     {
         ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
         world.Resources ??= new ResourceStore(assetsDirectory);
         world.Templates ??= new TemplateLibrary(Path.Combine(assetsDirectory, "templates"), world.Resources);
         World.Current = world;
-        world.Templates.Get("Scene").Instantiate(world);
+        var holder = world.Templates.Get("Scene").Instantiate(world);
+        foreach (var child in holder.Children.ToArray()) child.SetParent(null, keepWorld: false);
+        world.Destroy(holder);
         return new GameSession(world);
     }
 
-    /// <summary>As a tap on level button <paramref name="level"/> would, after its animation.</summary>
-    public void StartLevel(int level) => throw new NotImplementedException();
+    private HelperClass Helper => World.FindSingle<HelperClass>();
 
-    public int WhichLevel => throw new NotImplementedException();
-    public bool InputFlag => throw new NotImplementedException();
-    public bool MusicOn => throw new NotImplementedException();
-    public int DoneCounter => throw new NotImplementedException();
+    /// <summary>As a tap on level button <paramref name="level"/> would, after its animation.</summary>
+    public void StartLevel(int level)
+    {
+        var helper = Helper;
+        if (helper == null) return;
+        World.Current = World;
+        helper.whichLevel = level;
+        helper.CreatePlayArea();
+        if (helper.LevelScreenPrefab) helper.LevelScreenPrefab.SetActive(false);
+        if (helper.MainScreenPrefab) helper.MainScreenPrefab.SetActive(false);
+    }
+
+    public int WhichLevel => Helper?.whichLevel ?? 0;
+    public bool InputFlag => Helper?.isSingleClassTouch ?? false;
+    public bool MusicOn => Helper?.isMusicRunning ?? false;
+    public int DoneCounter => World.Single<PlayArea>().doneCounter;
 }

@@ -121,15 +121,23 @@ public sealed class ObjectTemplate
             if (reference.IsList)
             {
                 var array = Array.CreateInstance(reference.ElementType, reference.Paths.Length);
-                for (int i = 0; i < reference.Paths.Length; i++) array.SetValue(Lookup(root, obj, reference.Paths[i]), i);
+                for (int i = 0; i < reference.Paths.Length; i++) array.SetValue(Resolve(root, obj, reference.Paths[i], reference.ElementType), i);
                 value = reference.Member is FieldInfo f2 && f2.FieldType.IsGenericType ? Activator.CreateInstance(f2.FieldType, array)
                     : reference.Member is PropertyInfo p2 && p2.PropertyType.IsGenericType ? Activator.CreateInstance(p2.PropertyType, array)
                     : array;
             }
-            else value = Lookup(root, obj, reference.Paths[0]);
+            else value = Resolve(root, obj, reference.Paths[0], reference.ElementType);
             if (reference.Member is FieldInfo f) f.SetValue(component, value);
             else ((PropertyInfo)reference.Member).SetValue(component, value);
         }
+    }
+
+    /// <summary>The object at the path, or its component of the wanted type.</summary>
+    private static object Resolve(SceneObject root, SceneObject self, string path, Type wanted)
+    {
+        var target = Lookup(root, self, path);
+        if (target == null || wanted == typeof(SceneObject)) return target;
+        return target.GetComponent(wanted);
     }
 
     private static SceneObject Lookup(SceneObject root, SceneObject self, string path) =>

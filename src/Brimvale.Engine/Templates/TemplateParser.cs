@@ -155,7 +155,7 @@ internal static class TemplateParser
             settings.MarkTaken(p.Name);
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             var element = ElementType(memberType);
-            if ((element ?? memberType) == typeof(SceneObject))
+            if (IsReference(element ?? memberType))
             {
                 node.References.Add(ReadReference(context, p.Value, path, prefix + p.Name, index, member, element));
                 continue;
@@ -176,8 +176,12 @@ internal static class TemplateParser
             return new ObjectReference(index, member, paths, true, element);
         }
         if (value.ValueKind != JsonValueKind.String) throw new TemplateException(context.File, path, field, "expected an object path");
-        return new ObjectReference(index, member, new[] { value.GetString() }, false, null);
+        var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        return new ObjectReference(index, member, new[] { value.GetString() }, false, type);
     }
+
+    /// <summary>Scene objects and components are given as object paths and resolved per instance.</summary>
+    private static bool IsReference(Type type) => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
 
     private static Type ElementType(Type type)
     {
