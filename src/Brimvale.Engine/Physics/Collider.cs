@@ -1,60 +1,230 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Brimvale.Engine;
 
-/// <summary>Base of the 2D colliders. Follows its object's world transform every physics step.</summary>
+/// <summary>
+/// Base of the 2D colliders. Sizes, offsets and points are in the object's local units (canvas units inside
+/// a canvas); the collider follows its object's world transform at every physics step, and one scaled to
+/// nothing neither overlaps nor is hit.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private ushort _category = 1;
+    private ushort _mask = 0xFFFF;
+
+    public bool IsTrigger { get => _isTrigger; set => Change(ref _isTrigger, value); }
 
     /// <summary>Offset from the object's pivot, in the object's local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get => _offset; set => Change(ref _offset, value); }
 
     /// <summary>Collision category bits of this collider.</summary>
-    public ushort Category { get; set; } = 1;
+    public ushort Category { get => _category; set => Change(ref _category, value); }
 
-    /// <summary>Categories this collider reports overlaps with.</summary>
-    public ushort Mask { get; set; } = 0xFFFF;
+    /// <summary>Categories this collider reports overlaps with (and, if solid, collides with).</summary>
+    public ushort Mask { get => _mask; set => Change(ref _mask, value); }
+
+    /// <summary>Bumped whenever a setting that shapes the collider changes.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The physics world's record of this collider while it is registered.</summary>
+    internal ColliderLink Link { get; set; }
+
+    /// <summary>Adds the outline for an object whose local-to-world map is <paramref name="m"/>.</summary>
+    internal abstract void BuildShape(ColliderShape shape, in Affine2 m);
+
+    protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
+    protected void MarkChanged() => Version++;
+
+    protected internal override void OnAttached() => World?.Physics.Register(this);
+
+    protected internal override void OnDetached() => World?.Physics.Unregister(this);
+
+    protected override void OnCloned() => Link = null;
+
+    /// <summary>Length scale of the map along a local axis (how much a local unit grows).</summary>
+    private protected static float AxisScale(in Affine2 m, Vector2 axis) => m.ApplyVector(axis).Length();
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector2 Size { get; set; } = new(100, 100);
+    private Vector2 _size = new(100, 100);
+
+    public Vector2 Size { get => _size; set => Change(ref _size, value); }
+
+    internal override void BuildShape(ColliderShape shape, in Affine2 m)
+    {
+        var h = _size / 2f;
+        var o = Offset;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = o + new Vector2(-h.X, -h.Y);
+        corners[1] = o + new Vector2(h.X, -h.Y);
+        corners[2] = o + new Vector2(h.X, h.Y);
+        corners[3] = o + new Vector2(-h.X, h.Y);
+        shape.AddPolygon(corners, m);
+    }
 }
 
 public sealed class CircleCollider : Collider
 {
-    public float Radius { get; set; } = 50;
+    private float _radius = 50;
+
+    public float Radius { get => _radius; set => Change(ref _radius, value); }
+
+    /// <summary>A circle stays round under uneven scale: it takes the larger of the two axis scales.</summary>
+    internal override void BuildShape(ColliderShape shape, in Affine2 m)
+    {
+        float scale = MathF.Max(AxisScale(m, Vector2.UnitX), AxisScale(m, Vector2.UnitY));
+        shape.AddCircle(m.Apply(Offset), MathF.Abs(_radius) * scale);
+    }
 }
 
+/// <summary>A capsule of the given size: round ends across its width (vertical) or its height (horizontal).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector2 Size { get; set; } = new(50, 100);
-    public bool Horizontal { get; set; }
+    private Vector2 _size = new(50, 100);
+    private bool _horizontal;
+
+    public Vector2 Size { get => _size; set => Change(ref _size, value); }
+
+    public bool Horizontal { get => _horizontal; set => Change(ref _horizontal, value); }
+
+    internal override void BuildShape(ColliderShape shape, in Affine2 m)
+    {
+        var along = _horizontal ? Vector2.UnitX : Vector2.UnitY;
+        var across = _horizontal ? Vector2.UnitY : Vector2.UnitX;
+        float length = MathF.Abs(_horizontal ? _size.X : _size.Y) * AxisScale(m, along);
+        float width = MathF.Abs(_horizontal ? _size.Y : _size.X) * AxisScale(m, across);
+        float radius = width / 2f;
+        var centre = m.Apply(Offset);
+        float half = MathF.Max(0, length / 2f - radius);
+        var direction = m.ApplyVector(along);
+        if (half <= 0 || direction.LengthSquared() <= 0)
+        {
+            shape.AddCircle(centre, radius);
+            return;
+        }
+        direction = Vector2.Normalize(direction) * half;
+        shape.AddSegment(centre - direction, centre + direction, radius);
+    }
 }
 
+/// <summary>A filled polygon (concave allowed) from one closed path of points.</summary>
 public sealed class PolygonCollider : Collider
 {
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private Vector2[][] _pieces;
+
+    /// <summary>The path's points (a copy; assign or call <see cref="SetPath"/> to change them).</summary>
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set => SetPath(value);
+    }
+
+    /// <summary>Replaces the path with <paramref name="points"/> (copied).</summary>
+    public void SetPath(Vector2[] points)
+    {
+        _points = points == null ? Array.Empty<Vector2>() : (Vector2[])points.Clone();
+        _pieces = null;
+        MarkChanged();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _points = (Vector2[])_points.Clone();
+    }
+
+    internal override void BuildShape(ColliderShape shape, in Affine2 m)
+    {
+        _pieces ??= Decompose(_points);
+        var o = Offset;
+        Span<Vector2> moved = stackalloc Vector2[16];
+        foreach (var piece in _pieces)
+        {
+            Span<Vector2> target = piece.Length <= moved.Length ? moved[..piece.Length] : new Vector2[piece.Length];
+            for (int i = 0; i < piece.Length; i++) target[i] = piece[i] + o;
+            shape.AddPolygon(target, m);
+        }
+    }
+
+    /// <summary>Splits the path into convex pieces small enough for the physics engine.</summary>
+    private Vector2[][] Decompose(Vector2[] path)
+    {
+        var cleaned = new AetherVertices(path.Length);
+        foreach (var p in path)
+        {
+            var v = new AetherVector2(p.X, p.Y);
+            if (cleaned.Count == 0 || (cleaned[^1] - v).LengthSquared() > 1e-10f) cleaned.Add(v);
+        }
+        if (cleaned.Count > 1 && (cleaned[0] - cleaned[^1]).LengthSquared() <= 1e-10f) cleaned.RemoveAt(cleaned.Count - 1);
+        if (cleaned.Count < 3 || MathF.Abs(cleaned.GetSignedArea()) <= 1e-10f) return Array.Empty<Vector2[]>();
+        if (!cleaned.IsCounterClockWise()) cleaned.Reverse();
+        if (cleaned.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && cleaned.IsConvex())
+            return new[] { ToArray(cleaned) };
+        var parts = TryPartition(cleaned, TriangulationAlgorithm.Bayazit);
+        if (parts == null || parts.Count == 0) parts = TryPartition(cleaned, TriangulationAlgorithm.Earclip);
+        if (parts == null || parts.Count == 0)
+        {
+            World?.Log.Line($"PolygonCollider on {Owner?.Path}: its path of {path.Length} points is not a simple polygon; the collider has no shape");
+            return Array.Empty<Vector2[]>();
+        }
+        var pieces = new Vector2[parts.Count][];
+        for (int i = 0; i < parts.Count; i++) pieces[i] = ToArray(parts[i]);
+        return pieces;
+    }
+
+    private static List<AetherVertices> TryPartition(AetherVertices path, TriangulationAlgorithm algorithm)
+    {
+        try { return Triangulate.ConvexPartition(new AetherVertices(path), algorithm); }
+        catch (Exception) { return null; }
+    }
+
+    private static Vector2[] ToArray(AetherVertices vertices)
+    {
+        var result = new Vector2[vertices.Count];
+        for (int i = 0; i < vertices.Count; i++) result[i] = new Vector2(vertices[i].X, vertices[i].Y);
+        return result;
+    }
 }
 
+/// <summary>An open chain of segments (no area: it never contains a point).</summary>
 public sealed class EdgeCollider : Collider
 {
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
-}
+    private Vector2[] _points = Array.Empty<Vector2>();
 
-public enum BodyType { Dynamic, Kinematic, Static }
+    /// <summary>The chain's points (a copy; assign to change them).</summary>
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set
+        {
+            _points = value == null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
+            MarkChanged();
+        }
+    }
 
-public sealed class RigidBody : Component
-{
-    public BodyType BodyType { get; set; } = BodyType.Dynamic;
-    public float GravityScale { get; set; } = 1f;
-    public bool Simulated { get; set; } = true;
-    public float Mass { get; set; } = 1f;
-    public float Drag { get; set; }
-    public float Friction { get; set; } = 0.4f;
-    public Vector2 Velocity { get; set; }
-    public float AngularVelocity { get; set; }
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _points = (Vector2[])_points.Clone();
+    }
 
-    public void AddForce(Vector2 force) => throw new NotImplementedException();
+    internal override void BuildShape(ColliderShape shape, in Affine2 m)
+    {
+        var o = Offset;
+        for (int i = 0; i + 1 < _points.Length; i++)
+            shape.AddSegment(m.Apply(_points[i] + o), m.Apply(_points[i + 1] + o), 0);
+    }
 }

@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+/// <summary>A 2D affine map (the xy part of an object's world matrix, row-vector convention).</summary>
+internal readonly struct Affine2
+{
+    public readonly float M11, M12, M21, M22, X, Y;
+
+    public Affine2(float m11, float m12, float m21, float m22, float x, float y)
+    {
+        M11 = m11; M12 = m12; M21 = m21; M22 = m22; X = x; Y = y;
+    }
+
+    /// <summary>The orthographic projection of a 3D world matrix onto the xy plane.</summary>
+    public static Affine2 FromWorld(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    public Vector2 Apply(Vector2 p) => new(p.X * M11 + p.Y * M21 + X, p.X * M12 + p.Y * M22 + Y);
+
+    public Vector2 ApplyVector(Vector2 v) => new(v.X * M11 + v.Y * M21, v.X * M12 + v.Y * M22);
+
+    public float Determinant => M11 * M22 - M12 * M21;
+
+    /// <summary>Angle of the mapped x axis, in radians.</summary>
+    public float Angle => MathF.Atan2(M12, M11);
+
+    public Vector2 Translation => new(X, Y);
+
+    /// <summary>This map seen from a frame at <paramref name="origin"/> turned by <paramref name="angle"/> (scale and skew stay).</summary>
+    public Affine2 RelativeTo(Vector2 origin, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        // Rotate every image vector by -angle: (x, y) -> (x c + y s, -x s + y c).
+        return new Affine2(
+            M11 * c + M12 * s, -M11 * s + M12 * c,
+            M21 * c + M22 * s, -M21 * s + M22 * c,
+            (X - origin.X) * c + (Y - origin.Y) * s, -(X - origin.X) * s + (Y - origin.Y) * c);
+    }
+
+    public bool NearlyEquals(in Affine2 o, float tolerance) =>
+        MathF.Abs(M11 - o.M11) <= tolerance && MathF.Abs(M12 - o.M12) <= tolerance &&
+        MathF.Abs(M21 - o.M21) <= tolerance && MathF.Abs(M22 - o.M22) <= tolerance &&
+        MathF.Abs(X - o.X) <= tolerance && MathF.Abs(Y - o.Y) <= tolerance;
+}
+
+/// <summary>
+/// A collider's outline in world units: convex parts, each a polygon, a segment or a single point, grown by
+/// a radius (a circle is a point with a radius, a capsule a segment with one). Buffers are reused between
+/// steps, so refreshing a shape allocates nothing once it has grown to size.
+/// </summary>
+internal sealed class ColliderShape
+{
+    /// <summary>Distance under which two outlines count as touching (world units).</summary>
+    private const float TouchTolerance = 1e-5f;
+
+    internal struct Part
+    {
+        public int Start;
+        public int Count;
+        public float Radius;
+    }
+
+    private Vector2[] _points = new Vector2[8];
+    private Part[] _parts = new Part[2];
+    private int _pointCount;
+
+    public int PartCount { get; private set; }
+    public Vector2 Min { get; private set; }
+    public Vector2 Max { get; private set; }
+    public bool IsEmpty => PartCount == 0;
+
+    public Part GetPart(int index) => _parts[index];
+    public Vector2 GetPoint(int index) => _points[index];
+
+    public void Clear()
+    {
+        PartCount = 0;
+        _pointCount = 0;
+    }
+
+    /// <summary>A convex polygon given counter-clockwise or clockwise (it is stored counter-clockwise).</summary>
+    public void AddPolygon(ReadOnlySpan<Vector2> local, in Affine2 m)
+    {
+        if (local.Length < 3) return;
+        int start = _pointCount;
+        EnsurePoints(local.Length);
+        for (int i = 0; i < local.Length; i++) _points[_pointCount++] = m.Apply(local[i]);
+        float area2 = 0;
+        for (int i = start, j = _pointCount - 1; i < _pointCount; j = i++)
+            area2 += _points[j].X * _points[i].Y - _points[i].X * _points[j].Y;
+        if (MathF.Abs(area2) <= 1e-12f)
+        {
+            _pointCount = start;
+            return;
+        }
+        if (area2 < 0) Array.Reverse(_points, start, local.Length);
+        AddPart(start, local.Length, 0);
+    }
+
+    public void AddCircle(Vector2 centre, float radius)
+    {
+        if (!(radius > 1e-7f)) return;
+        EnsurePoints(1);
+        _points[_pointCount] = centre;
+        AddPart(_pointCount++, 1, radius);
+    }
+
+    /// <summary>A segment grown by <paramref name="radius"/> (0: a bare segment, as edge colliders have).</summary>
+    public void AddSegment(Vector2 a, Vector2 b, float radius)
+    {
+        if (radius <= 0 && Vector2.DistanceSquared(a, b) <= 1e-14f) return;
+        if (Vector2.DistanceSquared(a, b) <= 1e-14f)
+        {
+            AddCircle(a, radius);
+            return;
+        }
+        EnsurePoints(2);
+        _points[_pointCount] = a;
+        _points[_pointCount + 1] = b;
+        AddPart(_pointCount, 2, radius);
+        _pointCount += 2;
+    }
+
+    /// <summary>Computes the bounds; call after the parts are added.</summary>
+    public void Finish()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int p = 0; p < PartCount; p++)
+        {
+            var part = _parts[p];
+            var r = new Vector2(part.Radius);
+            for (int i = part.Start; i < part.Start + part.Count; i++)
+            {
+                min = Vector2.Min(min, _points[i] - r);
+                max = Vector2.Max(max, _points[i] + r);
+            }
+        }
+        Min = min;
+        Max = max;
+    }
+
+    public bool Contains(Vector2 point)
+    {
+        if (IsEmpty || point.X < Min.X || point.Y < Min.Y || point.X > Max.X || point.Y > Max.Y) return false;
+        for (int p = 0; p < PartCount; p++)
+        {
+            var part = _parts[p];
+            if (part.Count >= 3 && InsidePolygon(part, point)) return true;
+            if (part.Radius > 0 && DistanceSquaredToCore(part, point) <= part.Radius * part.Radius) return true;
+        }
+        return false;
+    }
+
+    public static bool Overlap(ColliderShape a, ColliderShape b)
+    {
+        if (a.IsEmpty || b.IsEmpty) return false;
+        if (a.Max.X + TouchTolerance < b.Min.X || b.Max.X + TouchTolerance < a.Min.X ||
+            a.Max.Y + TouchTolerance < b.Min.Y || b.Max.Y + TouchTolerance < a.Min.Y) return false;
+        for (int i = 0; i < a.PartCount; i++)
+            for (int j = 0; j < b.PartCount; j++)
+                if (PartsOverlap(a, a._parts[i], b, b._parts[j])) return true;
+        return false;
+    }
+
+    private static bool PartsOverlap(ColliderShape sa, Part a, ColliderShape sb, Part b)
+    {
+        if (a.Count >= 3)
+            for (int i = 0; i < b.Count; i++)
+                if (sa.InsidePolygon(a, sb._points[b.Start + i])) return true;
+        if (b.Count >= 3)
+            for (int i = 0; i < a.Count; i++)
+                if (sb.InsidePolygon(b, sa._points[a.Start + i])) return true;
+        if (a.Count >= 2 && b.Count >= 2 && EdgesCross(sa, a, sb, b)) return true;
+        // The cores are apart: they overlap when the gap is within the parts' radii.
+        float reach = a.Radius + b.Radius + TouchTolerance;
+        float best = float.MaxValue;
+        for (int i = 0; i < b.Count && best > reach * reach; i++)
+            best = MathF.Min(best, sa.DistanceSquaredToCore(a, sb._points[b.Start + i]));
+        for (int i = 0; i < a.Count && best > reach * reach; i++)
+            best = MathF.Min(best, sb.DistanceSquaredToCore(b, sa._points[a.Start + i]));
+        return best <= reach * reach;
+    }
+
+    private bool InsidePolygon(Part part, Vector2 p)
+    {
+        for (int i = 0; i < part.Count; i++)
+        {
+            var v0 = _points[part.Start + i];
+            var v1 = _points[part.Start + (i + 1) % part.Count];
+            if (Cross(v1 - v0, p - v0) < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Squared distance from a point to the part's core (its polygon edges, segment or point).</summary>
+    private float DistanceSquaredToCore(Part part, Vector2 p)
+    {
+        if (part.Count == 1) return Vector2.DistanceSquared(p, _points[part.Start]);
+        int edges = part.Count == 2 ? 1 : part.Count;
+        float best = float.MaxValue;
+        for (int i = 0; i < edges; i++)
+            best = MathF.Min(best, DistanceSquaredToSegment(p, _points[part.Start + i], _points[part.Start + (i + 1) % part.Count]));
+        return best;
+    }
+
+    private static bool EdgesCross(ColliderShape sa, Part a, ColliderShape sb, Part b)
+    {
+        int edgesA = a.Count == 2 ? 1 : a.Count;
+        int edgesB = b.Count == 2 ? 1 : b.Count;
+        for (int i = 0; i < edgesA; i++)
+        {
+            var a0 = sa._points[a.Start + i];
+            var a1 = sa._points[a.Start + (i + 1) % a.Count];
+            for (int j = 0; j < edgesB; j++)
+            {
+                var b0 = sb._points[b.Start + j];
+                var b1 = sb._points[b.Start + (j + 1) % b.Count];
+                float d1 = Cross(a1 - a0, b0 - a0), d2 = Cross(a1 - a0, b1 - a0);
+                float d3 = Cross(b1 - b0, a0 - b0), d4 = Cross(b1 - b0, a1 - b0);
+                if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
+            }
+        }
+        return false;
+    }
+
+    private static float DistanceSquaredToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private void EnsurePoints(int extra)
+    {
+        if (_pointCount + extra > _points.Length) Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + extra));
+    }
+
+    private void AddPart(int start, int count, float radius)
+    {
+        if (PartCount == _parts.Length) Array.Resize(ref _parts, _parts.Length * 2);
+        _parts[PartCount++] = new Part { Start = start, Count = count, Radius = radius };
+    }
+}
