@@ -26,6 +26,8 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenEngine(this);
+        UiEvents = new UiEventSystem(this);
+        ComponentSystems.Install(this);
     }
 
     public LogBook Log { get; } = new();
@@ -34,6 +36,7 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public PhysicsWorld Physics { get; }
     public TweenEngine Tweens { get; }
+    public UiEventSystem UiEvents { get; }
 
     /// <summary>Pictures, sounds and fonts by path; set by the host.</summary>
     public ResourceStore Resources { get; set; }
@@ -325,6 +328,7 @@ public sealed class World
             FrameCount++;
             RefreshCanvases();
             Input.Sample();
+            UiEvents.Step();
             Physics.Step(dt);
             UpdateBehaviours();
             Routines.Step();
