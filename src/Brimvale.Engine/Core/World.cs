@@ -16,6 +16,7 @@ public sealed class World
     private readonly List<Behaviour> _behaviourSnapshot = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<IFrameSystem> _lateSystems = new();
+    private readonly Dictionary<Type, object> _singletons = new();
     private Camera _mainCamera;
 
     public World(int seed = 0)
@@ -66,6 +67,28 @@ public sealed class World
     public IPlatform Platform { get; set; } = new FakePlatform();
 
     public IReadOnlyList<SceneObject> Roots => RootList;
+
+    /// <summary>
+    /// The one object of a class that lives for the whole run of this world, created on first use. Keeping
+    /// them per world gives every fresh start (a new world) fresh singletons.
+    /// </summary>
+    public T Single<T>() where T : class, new()
+    {
+        if (_singletons.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = new T();
+        _singletons[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>Registers <paramref name="instance"/> as the singleton of its class unless one exists; returns the singleton.</summary>
+    public T RegisterSingle<T>(T instance) where T : class
+    {
+        if (_singletons.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        _singletons[typeof(T)] = instance;
+        return instance;
+    }
+
+    public T FindSingle<T>() where T : class => _singletons.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
 
     public Camera MainCamera
     {

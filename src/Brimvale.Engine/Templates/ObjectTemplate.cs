@@ -28,6 +28,9 @@ public sealed class ObjectTemplate
     public string Name { get; }
     public bool IsLoaded => _root != null;
 
+    /// <summary>Whether the template can be read (already loaded, or its file is there).</summary>
+    public bool Exists() => _root != null || (Library != null && Library.Exists(Name));
+
     /// <summary>Name of the template's root object.</summary>
     public string RootName { get { EnsureLoaded(); return _root.Name; } }
 
