@@ -23,6 +23,7 @@ public sealed class Routine
     internal SceneObject Owner { get; }
     internal bool HasOwner { get; }
     internal float ResumeAt;
+    internal long AdvancedInFrame = -1;
     public bool IsDone { get; internal set; }
 
     public void Stop() => IsDone = true;
@@ -60,7 +61,8 @@ public sealed class RoutineRunner
         {
             if (r.IsDone) continue;
             if (r.HasOwner && (!r.Owner || !r.Owner.ActiveInHierarchy)) { r.IsDone = true; continue; }
-            if (_world.Time + 1e-6f >= r.ResumeAt) Advance(r);
+            // A routine resumes at most once per frame: one started or resumed earlier in this frame waits for the next.
+            if (r.AdvancedInFrame != _world.FrameCount && _world.Time + 1e-6f >= r.ResumeAt) Advance(r);
         }
         _routines.RemoveAll(r => r.IsDone);
     }
@@ -68,6 +70,7 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         bool more = false;
+        r.AdvancedInFrame = _world.FrameCount;
         try
         {
             more = r.Body.MoveNext();

@@ -53,16 +53,17 @@ internal static class TemplateParser
         var node = new TemplateNode();
         if (json.TryGetProperty("include", out var include))
         {
-            var included = include.GetString();
+            var included = (string)context.ReadValue(typeof(string), include, path, "include");
             if (context.Templates == null || !context.Templates.Exists(included))
                 throw new TemplateException(context.File, path, "include", $"no template \"{included}\"");
             node.Include = context.Templates.Handle(included);
             node.Include.EnsureLoaded();
+            if (!node.Include.IsLoaded) throw new TemplateException(context.File, path, "include", $"\"{included}\" includes itself (directly or through other templates)");
             foreach (var p in json.EnumerateObject())
                 if (p.Name is not ("include" or "name" or "active" or "position" or "comment"))
                     throw new TemplateException(context.File, path, p.Name, "an included template takes only name, active and position");
             string rename = name;
-            bool? active = json.TryGetProperty("active", out var a) ? a.GetBoolean() : null;
+            bool? active = json.TryGetProperty("active", out var a) ? (bool)context.ReadValue(typeof(bool), a, path, "active") : null;
             Vector2? position = json.TryGetProperty("position", out var pos) ? (Vector2)context.ReadValue(typeof(Vector2), pos, path, "position") : null;
             node.Name = name ?? node.Include.RootName;
             node.IncludeOverrides = obj =>
@@ -79,8 +80,8 @@ internal static class TemplateParser
         var holder = new SceneObject(null, name);
         node.Transform = holder.Transform;
         ReadTransform(context, json, path, node);
-        if (json.TryGetProperty("active", out var active2)) node.Active = active2.GetBoolean();
-        if (json.TryGetProperty("tag", out var tag)) node.Tag = tag.GetString() ?? "";
+        if (json.TryGetProperty("active", out var active2)) node.Active = (bool)context.ReadValue(typeof(bool), active2, path, "active");
+        if (json.TryGetProperty("tag", out var tag)) node.Tag = (string)context.ReadValue(typeof(string), tag, path, "tag") ?? "";
 
         bool sizeGiven = json.TryGetProperty("size", out _) || json.TryGetProperty("stretch", out _);
         if (json.TryGetProperty("components", out var components))
@@ -111,7 +112,7 @@ internal static class TemplateParser
     {
         var t = node.Transform;
         T Get<T>(string key, T fallback) => json.TryGetProperty(key, out var v) ? (T)context.ReadValue(typeof(T), v, path, key) : fallback;
-        if (json.TryGetProperty("stretch", out var stretch) && stretch.GetBoolean()) t.Stretch();
+        if (json.TryGetProperty("stretch", out var stretch) && (bool)context.ReadValue(typeof(bool), stretch, path, "stretch")) t.Stretch();
         t.AnchorMin = Get("anchorMin", t.AnchorMin);
         t.AnchorMax = Get("anchorMax", t.AnchorMax);
         t.Pivot = Get("pivot", t.Pivot);
@@ -145,7 +146,7 @@ internal static class TemplateParser
         var settings = new TemplateSettings(context, path, prefix, json);
         settings.MarkTaken("type");
         if (json.TryGetProperty("comment", out _)) settings.MarkTaken("comment");
-        if (json.TryGetProperty("enabled", out var enabled)) { settings.MarkTaken("enabled"); component.Enabled = enabled.GetBoolean(); }
+        if (json.TryGetProperty("enabled", out var enabled)) { settings.MarkTaken("enabled"); component.Enabled = (bool)context.ReadValue(typeof(bool), enabled, path, prefix + "enabled"); }
         if (component is ITemplateReadable readable) readable.ReadSettings(settings);
         foreach (var p in json.EnumerateObject())
         {
@@ -172,7 +173,8 @@ internal static class TemplateParser
         if (element != null)
         {
             if (value.ValueKind != JsonValueKind.Array) throw new TemplateException(context.File, path, field, "expected a list of object paths");
-            var paths = value.EnumerateArray().Select(v => v.GetString()).ToArray();
+            var paths = value.EnumerateArray().Select((v, i) => v.ValueKind == JsonValueKind.String ? v.GetString()
+                : throw new TemplateException(context.File, path, $"{field}[{i}]", "expected an object path")).ToArray();
             return new ObjectReference(index, member, paths, true, element);
         }
         if (value.ValueKind != JsonValueKind.String) throw new TemplateException(context.File, path, field, "expected an object path");
