@@ -119,7 +119,7 @@ public static class Sounds
     /// <summary>A short wooden creak that turns into rising sparkles and a soft breath of air.</summary>
     private static float[] DoorOpen()
     {
-        const double length = 1.1;
+        const double length = 1.3;
         var b = Silence(length);
 
         // Creak: a train of clicks whose rate speeds up, ringing two wooden resonances.
