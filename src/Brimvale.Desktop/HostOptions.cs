@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Brimvale.Desktop;
+
+/// <summary>A command line that cannot be used; the message is the one-line error shown to the user.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    public bool Help { get; set; }
+    public int? Level { get; set; }
+    public string DataDirectory { get; set; }
+    public string AssetsDirectory { get; set; }
+    public bool Headless { get; set; }
+    public List<string> PlayFiles { get; } = new();
+    public string ScreenshotFile { get; set; }
+    public int ScreenshotFrames { get; set; } = DefaultScreenshotFrames;
+    public bool Verbose { get; set; }
+
+    public const string HelpText =
+        """
+        Usage: Brimvale.Desktop [options]
+
+          (no options)                 play the game in a window
+          --level N                    start straight in level N (1-100)
+          --data-dir DIR               keep the settings store and brimvale.log in DIR
+                                       (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
+          --assets DIR                 read the game's assets from DIR (default: found next to the program)
+          --headless --play FILE...    run play scripts without a window at fixed 1/60 s frames;
+                                       exit status 0 only if every expectation held
+          --play FILE...               run play scripts in the window at real speed
+                                       (their screenshot steps save PNG files)
+          --screenshot FILE            run some frames in the window, save the last one as PNG, exit
+          --frames N                   frames before the screenshot (default 30)
+          --verbose                    also print the game's log on standard output (headless runs)
+          --help                       show this text
+
+        Bad arguments print a one-line error and exit with status 2.
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line message on any fault.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--level":
+                    options.Level = PositiveInt(arg, Value(), max: 100);
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value();
+                    break;
+                case "--assets":
+                    options.AssetsDirectory = Value();
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
+                case "--play":
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.PlayFiles.Add(args[++i]);
+                    if (options.PlayFiles.Count == 0) throw new UsageException("--play needs at least one script file");
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Value();
+                    break;
+                case "--frames":
+                    options.ScreenshotFrames = PositiveInt(arg, Value(), max: 1_000_000);
+                    framesGiven = true;
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option {arg} (see --help)" : $"unexpected argument \"{arg}\" (see --help)");
+            }
+        }
+        if (options.Help) return options;
+        if (options.Headless && options.PlayFiles.Count == 0) throw new UsageException("--headless needs --play FILE");
+        if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
+        if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
+        if (framesGiven && options.ScreenshotFile == null) throw new UsageException("--frames goes with --screenshot");
+        if (options.Level.HasValue && options.PlayFiles.Count > 0) throw new UsageException("--level and --play cannot be combined (a script starts levels with its level step)");
+        return options;
+    }
+
+    private static int PositiveInt(string option, string text, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1 || value > max)
+            throw new UsageException($"{option} takes a whole number from 1 to {max}, not \"{text}\"");
+        return value;
+    }
+}

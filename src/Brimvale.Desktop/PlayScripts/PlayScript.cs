@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Brimvale.Desktop;
+
+/// <summary>One line of a play script: its words, and the text as written (for the output line).</summary>
+public sealed class ScriptStep
+{
+    public ScriptStep(int line, string text)
+    {
+        Line = line;
+        Text = text;
+        Words = text.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    public int Line { get; }
+    public string Text { get; }
+    public string[] Words { get; }
+    public string Verb => Words[0];
+
+    /// <summary>The text after the first <paramref name="words"/> words, as written.</summary>
+    public string RestAfter(int words)
+    {
+        int pos = 0;
+        for (int w = 0; w < words; w++)
+        {
+            while (pos < Text.Length && char.IsWhiteSpace(Text[pos])) pos++;
+            while (pos < Text.Length && !char.IsWhiteSpace(Text[pos])) pos++;
+        }
+        if (pos < Text.Length && char.IsWhiteSpace(Text[pos])) pos++;
+        return pos >= Text.Length ? "" : Text[pos..];
+    }
+
+    public string Word(int index) => index < Words.Length ? Words[index] : throw new ScriptException($"missing a value after \"{string.Join(' ', Words)}\"");
+
+    public float Number(int index)
+    {
+        var word = Word(index);
+        return float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new ScriptException($"\"{word}\" is not a number");
+    }
+
+    public int Integer(int index)
+    {
+        var word = Word(index);
+        return int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v : throw new ScriptException($"\"{word}\" is not a whole number");
+    }
+
+    public bool Flag(int index) => Word(index) switch
+    {
+        "true" => true,
+        "false" => false,
+        var w => throw new ScriptException($"\"{w}\" is not true or false"),
+    };
+
+    public static bool IsNumber(string word) => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>Fails unless the step has exactly <paramref name="count"/> words (or between the two counts).</summary>
+    public void Expect(int count, int max = -1)
+    {
+        if (max < 0) max = count;
+        if (Words.Length < count) throw new ScriptException($"missing a value (expected {count - 1} after {Verb})");
+        if (Words.Length > max) throw new ScriptException($"unexpected \"{Words[max]}\"");
+    }
+}
+
+/// <summary>A step that cannot be carried out; the message becomes the step's FAIL reason.</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string message) : base(message) { }
+}
+
+public static class PlayScript
+{
+    /// <summary>The steps of a script: comments (a # at the start or after a space) and blank lines dropped.</summary>
+    public static List<ScriptStep> Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = StripComment(lines[i]).Trim();
+            if (line.Length > 0) steps.Add(new ScriptStep(i + 1, line));
+        }
+        return steps;
+    }
+
+    public static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Draws a world into the current viewport: every drawable in draw order, corners transformed by the
+/// object's full 3D world matrix and projected orthographically through the main camera.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly XnaVector2 UvTopLeft = new(0, 0);
+    private static readonly XnaVector2 UvBottomRight = new(1, 1);
+
+    private readonly GraphicsDevice _device;
+    private readonly DrawOrder _order = new();
+    private readonly List<Vector3> _linePoints = new();
+    private readonly Texture2D _disc;
+    private Vector2 _viewport;
+    private float _pixelsPerWorldUnit;
+    private float _time;
+
+    public SceneRenderer(GraphicsDevice device, string defaultFontFile, LogBook log)
+    {
+        _device = device;
+        Batch = new QuadBatch(device);
+        Textures = new SpriteTextures(device, log);
+        Text = new TextDrawer(device, defaultFontFile, log);
+        _disc = MakeDisc(device, 64);
+    }
+
+    public QuadBatch Batch { get; }
+    public SpriteTextures Textures { get; }
+    public TextDrawer Text { get; }
+
+    /// <summary>Draws <paramref name="world"/> into a viewport of <paramref name="viewport"/> pixels (already set on the device).</summary>
+    public void Draw(World world, Vector2 viewport)
+    {
+        if (viewport != _viewport)
+        {
+            _viewport = viewport;
+            Textures.Clear();
+        }
+        var camera = world.MainCamera;
+        float half = camera?.OrthographicSize ?? 5f;
+        var centre = camera?.Centre ?? Vector2.Zero;
+        float halfWidth = half * viewport.X / viewport.Y;
+        _pixelsPerWorldUnit = viewport.Y / (2f * half);
+        _time = world.Time;
+        var projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(
+            centre.X - halfWidth, centre.X + halfWidth, centre.Y - half, centre.Y + half, -10000f, 10000f);
+
+        Batch.Begin(projection);
+        var drawables = _order.Collect(world);
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            switch (drawables[i])
+            {
+                case Image image: DrawImage(image); break;
+                case SpriteRenderer sprite: DrawSprite(sprite); break;
+                case TextField text: DrawText(text); break;
+                case InputField input: DrawInput(input); break;
+                case LineRenderer line: DrawLine(line); break;
+                case ParticleSystem particles: DrawParticles(particles); break;
+            }
+        }
+        Batch.End();
+    }
+
+    /// <summary>Colour as drawn: clamped, premultiplied by its alpha.</summary>
+    public static XnaColor Premultiplied(Brimvale.Engine.Color c)
+    {
+        var k = c.Clamped;
+        return new XnaColor(k.R * k.A, k.G * k.A, k.B * k.A, k.A);
+    }
+
+    private void DrawImage(Image image)
+    {
+        if (image.Sprite == null) return;
+        var m = image.Transform.WorldMatrix;
+        var (min, size) = image.Transform.LocalRect;
+        DrawPicture(image.Sprite, m, min, size, image.Color, flipX: false, flipY: false);
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        if (renderer.Sprite == null) return;
+        var m = renderer.Transform.WorldMatrix;
+        var size = renderer.Sprite.Size;
+        DrawPicture(renderer.Sprite, m, -size / 2f, size, renderer.Color, renderer.FlipX, renderer.FlipY);
+    }
+
+    private void DrawPicture(Sprite sprite, in Matrix4x4 m, Vector2 min, Vector2 size, Brimvale.Engine.Color color, bool flipX, bool flipY)
+    {
+        var tint = Premultiplied(color);
+        if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
+        var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
+        var texture = Textures.Get(sprite, pixels);
+        if (texture == null) return;
+        var max = min + size;
+        var uv0 = new XnaVector2(flipX ? 1 : 0, flipY ? 1 : 0);
+        var uv1 = new XnaVector2(flipX ? 0 : 1, flipY ? 0 : 1);
+        Batch.Add(texture,
+            Vector3.Transform(new Vector3(min.X, max.Y, 0), m), Vector3.Transform(new Vector3(max.X, max.Y, 0), m),
+            Vector3.Transform(new Vector3(min.X, min.Y, 0), m), Vector3.Transform(new Vector3(max.X, min.Y, 0), m),
+            tint, uv0, uv1);
+    }
+
+    /// <summary>World length of the matrix's local x (0) or y (1) axis.</summary>
+    private static float AxisScale(in Matrix4x4 m, int axis) =>
+        axis == 0 ? new Vector3(m.M11, m.M12, m.M13).Length() : new Vector3(m.M21, m.M22, m.M23).Length();
+
+    private void DrawText(TextField field)
+    {
+        var m = field.Transform.WorldMatrix;
+        var (min, size) = field.Transform.LocalRect;
+        Text.Draw(Batch, FontFile(field), field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
+            Premultiplied(field.Color), m, AxisScale(m, 1) * _pixelsPerWorldUnit);
+    }
+
+    private static string FontFile(TextField field) => field.Font?.File;
+
+    private void DrawInput(InputField field)
+    {
+        var m = field.Transform.WorldMatrix;
+        var (min, size) = field.Transform.LocalRect;
+        float pad = field.FontSize * 0.3f;
+        var inner = new Vector2(min.X + pad, min.Y);
+        var innerSize = new Vector2(MathF.Max(0, size.X - 2 * pad), size.Y);
+        float ppl = AxisScale(m, 1) * _pixelsPerWorldUnit;
+        var color = Premultiplied(field.Color);
+        Text.Draw(Batch, null, field.Text, field.FontSize, inner, innerSize, TextAlignment.Left, wrap: false, color, m, ppl);
+        if (!field.Focused || (_time % 1f) >= 0.5f) return;
+        float x = inner.X + Text.Measure(null, field.Text, field.FontSize, ppl) + field.FontSize * 0.05f;
+        float halfHeight = field.FontSize * 0.6f, halfWidth = MathF.Max(field.FontSize * 0.04f, 1f / MathF.Max(ppl, 1e-3f));
+        float cy = min.Y + size.Y / 2f;
+        Batch.Add(Batch.White,
+            Vector3.Transform(new Vector3(x - halfWidth, cy + halfHeight, 0), m), Vector3.Transform(new Vector3(x + halfWidth, cy + halfHeight, 0), m),
+            Vector3.Transform(new Vector3(x - halfWidth, cy - halfHeight, 0), m), Vector3.Transform(new Vector3(x + halfWidth, cy - halfHeight, 0), m),
+            color, UvTopLeft, UvBottomRight);
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        var points = line.Points;
+        if (points == null || points.Length < 2) return;
+        _linePoints.Clear();
+        var m = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.WorldMatrix;
+        foreach (var p in points) _linePoints.Add(line.UseWorldSpace ? p : Vector3.Transform(p, m));
+        float total = 0;
+        for (int i = 1; i < _linePoints.Count; i++) total += Vector2.Distance(Flat(_linePoints[i - 1]), Flat(_linePoints[i]));
+
+        float run = 0;
+        var previous = Side(0, line, run, total);
+        for (int i = 1; i < _linePoints.Count; i++)
+        {
+            run += Vector2.Distance(Flat(_linePoints[i - 1]), Flat(_linePoints[i]));
+            var next = Side(i, line, run, total);
+            Batch.Add(Batch.White, previous.Left, next.Left, previous.Right, next.Right);
+            previous = next;
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The strip's two edge vertices at point <paramref name="i"/> (mitred between its segments).</summary>
+    private (VertexPositionColorTexture Left, VertexPositionColorTexture Right) Side(int i, LineRenderer line, float run, float total)
+    {
+        float t = total > 0 ? run / total : 0;
+        float width = line.StartWidth + (line.EndWidth - line.StartWidth) * t;
+        var color = Premultiplied(Brimvale.Engine.Color.Lerp(line.StartColor, line.EndColor, t));
+        var p = _linePoints[i];
+        var into = i > 0 ? SegmentNormal(_linePoints[i - 1], p) : Vector2.Zero;
+        var outOf = i < _linePoints.Count - 1 ? SegmentNormal(p, _linePoints[i + 1]) : Vector2.Zero;
+        var normal = into + outOf;
+        normal = normal.LengthSquared() > 1e-12f ? Vector2.Normalize(normal) : (into.LengthSquared() > 0 ? into : outOf);
+        var reference = into.LengthSquared() > 0 ? into : outOf;
+        float miter = MathF.Max(Vector2.Dot(normal, reference), 0.25f);
+        var offset = normal * (width / 2f / miter);
+        return (new VertexPositionColorTexture(new XnaVector3(p.X + offset.X, p.Y + offset.Y, p.Z), color, UvTopLeft),
+                new VertexPositionColorTexture(new XnaVector3(p.X - offset.X, p.Y - offset.Y, p.Z), color, UvBottomRight));
+    }
+
+    private static Vector2 SegmentNormal(Vector3 a, Vector3 b)
+    {
+        var d = Flat(b) - Flat(a);
+        if (d.LengthSquared() < 1e-12f) return Vector2.Zero;
+        d = Vector2.Normalize(d);
+        return new Vector2(-d.Y, d.X);
+    }
+
+    private void DrawParticles(ParticleSystem system)
+    {
+        var particles = system.Particles;
+        float z = system.Transform.Position.Z;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            var color = Premultiplied(p.Color);
+            if (color.A == 0 || p.Size <= 0) continue;
+            float r = p.Size / 2f;
+            Batch.Add(_disc,
+                new Vector3(p.Position.X - r, p.Position.Y + r, z), new Vector3(p.Position.X + r, p.Position.Y + r, z),
+                new Vector3(p.Position.X - r, p.Position.Y - r, z), new Vector3(p.Position.X + r, p.Position.Y - r, z),
+                color, UvTopLeft, UvBottomRight);
+        }
+    }
+
+    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 1, paint);
+        }
+        var texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        texture.SetData(bitmap.GetPixelSpan().ToArray());
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Batch.Dispose();
+        Textures.Dispose();
+        Text.Dispose();
+        _disc.Dispose();
+    }
+}

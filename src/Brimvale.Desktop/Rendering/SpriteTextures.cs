@@ -1,0 +1,141 @@
+using Brimvale.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// GPU textures for sprites. An SVG is rasterised for the size it is drawn at, in steps of a factor of
+/// sqrt(2) so that a growing or shrinking object does not rasterise every frame; a PNG is loaded once.
+/// Cached per path and step; <see cref="Clear"/> drops everything (the window changed size).
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    /// <summary>Longest side of a rasterised picture, in pixels.</summary>
+    public const int MaxSide = 2048;
+
+    private readonly GraphicsDevice _device;
+    private readonly LogBook _log;
+    private readonly Dictionary<(string Path, int Step), Texture2D> _svg = new();
+    private readonly Dictionary<string, Texture2D> _png = new();
+    private readonly Dictionary<string, Svg.Skia.SKSvg> _pictures = new();
+    private readonly HashSet<string> _broken = new();
+
+    public SpriteTextures(GraphicsDevice device, LogBook log)
+    {
+        _device = device;
+        _log = log;
+    }
+
+    public int Rasterisations { get; private set; }
+
+    /// <summary>The texture for drawing <paramref name="sprite"/> about <paramref name="pixelSize"/> pixels big; null if it cannot be read.</summary>
+    public Texture2D Get(Sprite sprite, System.Numerics.Vector2 pixelSize)
+    {
+        if (_broken.Contains(sprite.File)) return null;
+        try
+        {
+            return sprite.File.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Png(sprite) : Svg(sprite, pixelSize);
+        }
+        catch (Exception e)
+        {
+            _broken.Add(sprite.File);
+            _log.Line($"sprite \"{sprite.Path}\": {sprite.File} cannot be drawn: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The raster scale step for drawing a picture of natural size <paramref name="natural"/> at <paramref name="pixels"/>.</summary>
+    public static int ScaleStep(System.Numerics.Vector2 natural, System.Numerics.Vector2 pixels)
+    {
+        float ratio = MathF.Max(pixels.X / MathF.Max(natural.X, 1e-3f), pixels.Y / MathF.Max(natural.Y, 1e-3f));
+        if (!(ratio > 1e-4f)) ratio = 1e-4f;
+        return (int)MathF.Ceiling(2f * MathF.Log2(ratio) - 1e-3f);
+    }
+
+    /// <summary>Pixel size of the raster for a step, capped at <see cref="MaxSide"/> and at least 1.</summary>
+    public static (int Width, int Height) RasterSize(System.Numerics.Vector2 natural, int step)
+    {
+        float scale = MathF.Pow(2f, step / 2f);
+        float w = natural.X * scale, h = natural.Y * scale;
+        float longest = MathF.Max(w, h);
+        if (longest > MaxSide) { w *= MaxSide / longest; h *= MaxSide / longest; }
+        return (Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
+    }
+
+    private Texture2D Svg(Sprite sprite, System.Numerics.Vector2 pixelSize)
+    {
+        int step = ScaleStep(sprite.Size, pixelSize);
+        var (w, h) = RasterSize(sprite.Size, step);
+        step = Math.Min(step, ScaleStep(sprite.Size, new System.Numerics.Vector2(w, h)));
+        if (_svg.TryGetValue((sprite.File, step), out var cached)) return cached;
+        var picture = Picture(sprite);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var bounds = picture.CullRect;
+            canvas.Scale(w / MathF.Max(bounds.Width, 1e-3f), h / MathF.Max(bounds.Height, 1e-3f));
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+        }
+        var texture = Upload(bitmap);
+        _svg[(sprite.File, step)] = texture;
+        Rasterisations++;
+        return texture;
+    }
+
+    private SKPicture Picture(Sprite sprite)
+    {
+        if (!_pictures.TryGetValue(sprite.File, out var svg))
+        {
+            svg = new Svg.Skia.SKSvg();
+            if (svg.Load(sprite.File) == null)
+            {
+                svg.Dispose();
+                throw new InvalidDataException("the SVG has no drawable content");
+            }
+            _pictures[sprite.File] = svg;
+        }
+        return svg.Picture;
+    }
+
+    private Texture2D Png(Sprite sprite)
+    {
+        if (_png.TryGetValue(sprite.File, out var cached)) return cached;
+        using var decoded = SKBitmap.Decode(sprite.File) ?? throw new InvalidDataException("not a readable PNG");
+        using var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(SKImage.FromBitmap(decoded), 0, 0, new SKSamplingOptions(SKFilterMode.Linear), null);
+        }
+        var texture = Upload(bitmap);
+        _png[sprite.File] = texture;
+        Rasterisations++;
+        return texture;
+    }
+
+    private Texture2D Upload(SKBitmap bitmap)
+    {
+        var texture = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
+        texture.SetData(bitmap.GetPixelSpan().ToArray());
+        return texture;
+    }
+
+    /// <summary>Drops the rasterised SVGs (the viewport changed size); PNGs and parsed pictures stay.</summary>
+    public void Clear()
+    {
+        foreach (var t in _svg.Values) t.Dispose();
+        _svg.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        foreach (var t in _png.Values) t.Dispose();
+        _png.Clear();
+        foreach (var p in _pictures.Values) p.Dispose();
+        _pictures.Clear();
+    }
+}

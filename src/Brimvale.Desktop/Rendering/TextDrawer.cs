@@ -1,0 +1,149 @@
+using System.Numerics;
+using Brimvale.Engine;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Text in an object's rectangle: wrapped at word boundaries to the rectangle's width, aligned left, centre
+/// or right, centred vertically. Glyphs are rasterised at the size they appear on screen and drawn as quads
+/// through the object's full world matrix, so text turns and tilts with its object.
+/// </summary>
+public sealed class TextDrawer : IFontStashRenderer2, IDisposable
+{
+    private const int MinPixelSize = 4;
+    private const int MaxPixelSize = 200;
+
+    private readonly Dictionary<string, FontSystem> _fonts = new();
+    private readonly List<string> _lines = new();
+    private QuadBatch _batch;
+    private Matrix4x4 _world;
+    private Vector2 _origin;
+    private float _localPerPixel;
+
+    private readonly LogBook _log;
+
+    public TextDrawer(GraphicsDevice device, string defaultFontFile, LogBook log)
+    {
+        GraphicsDevice = device;
+        _log = log;
+        DefaultFontFile = defaultFontFile;
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    public string DefaultFontFile { get; }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> in the local rectangle (<paramref name="rectMin"/>, <paramref name="rectSize"/>)
+    /// of an object with world matrix <paramref name="world"/>. <paramref name="fontSize"/> is in local units;
+    /// <paramref name="pixelsPerLocalUnit"/> says how big one local unit is on screen.
+    /// </summary>
+    public void Draw(QuadBatch batch, string fontFile, string text, float fontSize, Vector2 rectMin, Vector2 rectSize, TextAlignment alignment,
+        bool wrap, XnaColor color, in Matrix4x4 world, float pixelsPerLocalUnit)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return;
+        var font = Font(fontFile ?? DefaultFontFile);
+        if (font == null) return;
+        int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
+        var spriteFont = font.GetFont(pixelSize);
+        _localPerPixel = fontSize / pixelSize;
+        _batch = batch;
+        _world = world;
+
+        float maxWidthPixels = wrap ? rectSize.X / _localPerPixel : float.PositiveInfinity;
+        Layout(spriteFont, text, maxWidthPixels);
+        float lineHeight = spriteFont.LineHeight * _localPerPixel;
+        float top = rectMin.Y + rectSize.Y / 2f + lineHeight * _lines.Count / 2f;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            float width = spriteFont.MeasureString(line).X * _localPerPixel;
+            float x = alignment switch
+            {
+                TextAlignment.Left => rectMin.X,
+                TextAlignment.Right => rectMin.X + rectSize.X - width,
+                _ => rectMin.X + (rectSize.X - width) / 2f,
+            };
+            _origin = new Vector2(x, top - i * lineHeight);
+            spriteFont.DrawText(this, line, XnaVector2.Zero, color);
+        }
+        _batch = null;
+    }
+
+    /// <summary>Width of the text in local units at <paramref name="fontSize"/> (used for the input caret).</summary>
+    public float Measure(string fontFile, string text, float fontSize, float pixelsPerLocalUnit)
+    {
+        var font = Font(fontFile ?? DefaultFontFile);
+        if (font == null || string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return 0;
+        int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
+        return font.GetFont(pixelSize).MeasureString(text).X * fontSize / pixelSize;
+    }
+
+    private void Layout(SpriteFontBase font, string text, float maxWidth)
+    {
+        _lines.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth) || font.MeasureString(paragraph).X <= maxWidth)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.MeasureString(candidate).X > maxWidth)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            _lines.Add(current);
+        }
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batch.Add(texture, Place(topLeft), Place(topRight), Place(bottomLeft), Place(bottomRight));
+    }
+
+    /// <summary>A glyph corner from font pixels (y down from the line's top) to world space.</summary>
+    private VertexPositionColorTexture Place(in VertexPositionColorTexture v)
+    {
+        var local = new Vector3(_origin.X + v.Position.X * _localPerPixel, _origin.Y - v.Position.Y * _localPerPixel, 0);
+        var w = Vector3.Transform(local, _world);
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(w.X, w.Y, w.Z), v.Color, v.TextureCoordinate);
+    }
+
+    private FontSystem Font(string file)
+    {
+        if (file == null) return null;
+        if (_fonts.TryGetValue(file, out var font)) return font;
+        try
+        {
+            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+            font.AddFont(File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log.Line($"font {file} cannot be read: {e.Message}");
+            font = null;
+        }
+        _fonts[file] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) f?.Dispose();
+        _fonts.Clear();
+    }
+}
