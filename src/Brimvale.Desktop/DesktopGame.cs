@@ -32,7 +32,7 @@ public sealed class DesktopGame : Game
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
-            PreferMultiSampling = true,
+            PreferMultiSampling = false,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1d / 60d);
