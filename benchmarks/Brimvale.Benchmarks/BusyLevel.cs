@@ -23,6 +23,7 @@ public static class BusyLevel
     public const int ObjectCount = 200;
     public const int BehaviourCount = 12;
     public const int ColliderCount = 20;
+    public const int TweenCount = 30;
 
     public static (World World, List<SceneObject> Objects) Build()
     {
@@ -48,6 +49,25 @@ public static class BusyLevel
             if (i % (ObjectCount / ColliderCount) == 0) obj.AddComponent<BoxCollider>().IsTrigger = true;
             objects.Add(obj);
         }
+        StartTweens(world, objects);
         return (world, objects);
+    }
+
+    /// <summary>Endless ping-pong tweens of the kinds levels run: moves, turns, scales, fades.</summary>
+    private static void StartTweens(World world, List<SceneObject> objects)
+    {
+        var tweens = world.Tweens;
+        for (int i = 0; i < TweenCount; i++)
+        {
+            var obj = objects[ObjectCount - 1 - i];
+            Tween tween = (i % 4) switch
+            {
+                0 => tweens.LocalMove(obj, obj.Transform.LocalPosition + new Vector3(40, 20, 0), 0.7f, snapping: true),
+                1 => tweens.LocalRotate(obj, new Vector3(0, 0, 180), 1.1f),
+                2 => tweens.Scale(obj, 1.2f, 0.4f),
+                _ => tweens.Fade(obj.GetComponent<Image>(), 0.3f, 0.9f),
+            };
+            tween.SetLoops(-1, LoopType.Yoyo);
+        }
     }
 }
