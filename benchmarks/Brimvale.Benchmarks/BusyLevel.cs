@@ -24,6 +24,8 @@ public static class BusyLevel
     public const int BehaviourCount = 12;
     public const int ColliderCount = 20;
     public const int TweenCount = 30;
+    public const int BodyCount = 20;
+    public const int ParticleSystemCount = 2;
 
     public static (World World, List<SceneObject> Objects) Build()
     {
@@ -50,7 +52,33 @@ public static class BusyLevel
             objects.Add(obj);
         }
         StartTweens(world, objects);
+        AddBodies(world, level);
+        for (int i = 0; i < ParticleSystemCount; i++)
+        {
+            var sparks = world.CreateObject("Sparks_" + i, level);
+            sparks.Transform.AnchoredPosition = new Vector2(i * 400 - 200, 500);
+            var particles = sparks.AddComponent<ParticleSystem>();
+            particles.RateOverTime = 60;
+            particles.GravityModifier = 1;
+        }
         return (world, objects);
+    }
+
+    /// <summary>Balls that fall onto a floor and bounce: dynamic bodies against a static collider.</summary>
+    private static void AddBodies(World world, SceneObject level)
+    {
+        var floor = world.CreateObject("Floor", level);
+        floor.Transform.AnchoredPosition = new Vector2(0, -880);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(1080, 40);
+        for (int i = 0; i < BodyCount; i++)
+        {
+            var ball = world.CreateObject("Ball_" + i, level);
+            ball.Transform.AnchoredPosition = new Vector2(i % 10 * 100 - 450, 200 + i / 10 * 120);
+            ball.Transform.SizeDelta = new Vector2(60, 60);
+            ball.AddComponent<Image>();
+            ball.AddComponent<CircleCollider>().Radius = 30;
+            ball.AddComponent<RigidBody>().Bounciness = 0.6f;
+        }
     }
 
     /// <summary>Endless ping-pong tweens of the kinds levels run: moves, turns, scales, fades.</summary>
