@@ -1,0 +1,42 @@
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>Level 10: each tap on the cap plays its one-second hop; the door opens after the fifth.</summary>
+public class level10 : LevelBase
+{
+    private const string CapName = "level10_cap";
+
+    public static level10 GetInstance => World.Current.Single<level10>();
+
+    public override void OnTouchBegin(SceneObject obj, float x, float y)
+    {
+        if (obj.Name != CapName) return;
+        Area.doneCounter++;
+        SetRun(true);
+        SetEnabled<BoxCollider>(CapName, false);
+        World.Tweens.Delay(1f, () =>
+        {
+            SetRun(false);
+            SetEnabled<BoxCollider>(CapName, true);
+            if (Area.doneCounter > 4)
+            {
+                SetEnabled<BoxCollider>(CapName, false);
+                OpenDoor();
+            }
+        });
+    }
+
+    private static void SetRun(bool run)
+    {
+        var root = Find("Level_10");
+        var animator = root ? root.GetComponent<Animator>() : null;
+        animator?.SetBool("Run", run);
+    }
+
+    public override void OpenDoor()
+    {
+        Area.SetNextBtn();
+        SetActive("Level10_Door", false);
+    }
+}
