@@ -13,11 +13,11 @@ public class level10 : LevelBase
     {
         if (obj.Name != CapName) return;
         Area.doneCounter++;
-        SetRun(true);
+        if (!SetRun(true)) return;
         SetEnabled<BoxCollider>(CapName, false);
         World.Tweens.Delay(1f, () =>
         {
-            SetRun(false);
+            if (!SetRun(false)) return;
             SetEnabled<BoxCollider>(CapName, true);
             if (Area.doneCounter > 4)
             {
@@ -27,11 +27,13 @@ public class level10 : LevelBase
         });
     }
 
-    private static void SetRun(bool run)
+    /// <summary>Sets "Run" on the level root's animator; false when there is no root to animate.</summary>
+    private static bool SetRun(bool run)
     {
         var root = Find("Level_10");
-        var animator = root ? root.GetComponent<Animator>() : null;
-        animator?.SetBool("Run", run);
+        if (!root) return false;
+        root.GetComponent<Animator>()?.SetBool("Run", run);
+        return true;
     }
 
     public override void OpenDoor()
