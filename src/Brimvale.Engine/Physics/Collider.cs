@@ -106,6 +106,8 @@ public sealed class CapsuleCollider : Collider
         float length = MathF.Abs(_horizontal ? _size.X : _size.Y) * AxisScale(m, along);
         float width = MathF.Abs(_horizontal ? _size.Y : _size.X) * AxisScale(m, across);
         float radius = width / 2f;
+        // Flattened across, a capsule has no area left: it must not turn into a bare segment that still overlaps.
+        if (!(radius > 1e-7f)) return;
         var centre = m.Apply(Offset);
         float half = MathF.Max(0, length / 2f - radius);
         var direction = m.ApplyVector(along);
