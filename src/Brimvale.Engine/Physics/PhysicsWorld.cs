@@ -138,7 +138,19 @@ public sealed class PhysicsWorld
 
     private static bool BodyAllows(RigidBody rb) => rb is null || rb.Body == null || (rb.IsLive && rb.Simulated);
 
-    private static RigidBody BodyOf(Collider c) => c.Owner.GetComponent<RigidBody>();
+    /// <summary>
+    /// The body a collider belongs to: its object's, else the nearest ancestor's. A collider under a moving
+    /// body must ride on it; as a static collider of its own it would be dragged along and shove its own body.
+    /// </summary>
+    private static RigidBody BodyOf(Collider c)
+    {
+        for (var obj = c.Owner; obj is not null; obj = obj.Parent)
+        {
+            var rb = obj.GetComponent<RigidBody>();
+            if (rb is not null) return rb;
+        }
+        return null;
+    }
 
     private static bool Participates(Collider c) => c.Link != null && c.IsLive && BodyAllows(BodyOf(c));
 
@@ -283,6 +295,7 @@ public sealed class PhysicsWorld
             {
                 host = rb.Body;
                 bodyVersion = rb.SettingsVersion;
+                if (!ReferenceEquals(rb.Owner, c.Owner)) pose = PoseOf(rb.Owner);
             }
             else
             {

@@ -9,7 +9,8 @@ public enum BodyType { Dynamic, Kinematic, Static }
 /// <summary>
 /// A physics body moving its object in world units. Dynamic bodies fall with the world's gravity times
 /// <see cref="GravityScale"/> and collide with solid colliders; kinematic bodies move by their velocity;
-/// static bodies stay where their object is put. Colliders on the same object belong to the body.
+/// static bodies stay where their object is put. Colliders on its object and on descendants without a body
+/// of their own belong to the body.
 /// </summary>
 public sealed class RigidBody : Component
 {
