@@ -53,8 +53,19 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
+    private Vector2 _gravity = new(0, -9.81f);
+
     /// <summary>World units per second squared; each dynamic body feels it times its gravity scale.</summary>
-    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (_gravity == value) return;
+            _gravity = value;
+            foreach (var rb in _bodies) rb.WakeRequested = true;
+        }
+    }
 
     /// <summary>
     /// The collider at a world point (a ray cast of zero length): enabled colliders of active objects,
@@ -116,6 +127,7 @@ public sealed class PhysicsWorld
     {
         var body = rb.Body;
         if (body == null) return;
+        WakeTouching(body);
         foreach (var c in _colliders)
             if (ReferenceEquals(c.Link.Host, body)) RemoveFixtures(c.Link);
         _aether.Remove(body);
@@ -180,7 +192,11 @@ public sealed class PhysicsWorld
             var body = rb.Body;
             if (!(rb.IsLive && rb.Simulated))
             {
-                if (body.Enabled) body.Enabled = false;
+                if (body.Enabled)
+                {
+                    WakeTouching(body);
+                    body.Enabled = false;
+                }
                 continue;
             }
             var type = ToAether(rb.BodyType);
@@ -202,11 +218,18 @@ public sealed class PhysicsWorld
             var pose = PoseOf(rb.Owner);
             if (!wasEnabled || rb.NeedsPlacing || !pose.NearlyEquals(rb.SyncedPose))
             {
+                WakeTouching(body);
                 body.SetTransform(new AetherVector2(pose.Position.X, pose.Position.Y), pose.Angle);
                 rb.BodyPose = pose;
                 rb.NeedsPlacing = false;
+                rb.WakeRequested = true;
             }
             rb.SyncedPose = pose;
+            if (rb.WakeRequested)
+            {
+                rb.WakeRequested = false;
+                if (body.BodyType != AetherBodyType.Static) body.Awake = true;
+            }
         }
     }
 
@@ -238,10 +261,11 @@ public sealed class PhysicsWorld
             {
                 var body = rb.Body;
                 if (!body.Enabled || body.BodyType != AetherBodyType.Dynamic) continue;
-                var force = Gravity * rb.GravityScale * body.Mass + rb.PendingForce;
-                if (force == Vector2.Zero) continue;
-                body.Awake = true;
-                body.ApplyForce(new AetherVector2(force.X, force.Y));
+                // A body at rest sleeps and feels no gravity until something wakes it: kept awake by its own
+                // gravity, every resting body would be solved (and its contacts allocated for) every step.
+                if (rb.PendingForce == Vector2.Zero && !body.Awake) continue;
+                var force = _gravity * rb.GravityScale * body.Mass + rb.PendingForce;
+                if (force != Vector2.Zero) body.ApplyForce(new AetherVector2(force.X, force.Y));
             }
             _aether.Step(h);
         }
@@ -302,6 +326,7 @@ public sealed class PhysicsWorld
                 host = link.OwnBody ??= _aether.CreateBody(AetherVector2.Zero, 0, AetherBodyType.Static);
                 if (!pose.NearlyEquals(link.OwnPose))
                 {
+                    WakeTouching(host);
                     host.SetTransform(new AetherVector2(pose.Position.X, pose.Position.Y), pose.Angle);
                     link.OwnPose = pose;
                 }
@@ -352,7 +377,11 @@ public sealed class PhysicsWorld
         link.BuiltVersion = c.Version;
         link.BuiltBodyVersion = rb is not null ? rb.SettingsVersion : 0;
         link.BuiltFrame = frame;
-        if (rb is not null) rb.MassDirty = true;
+        if (rb is not null)
+        {
+            rb.MassDirty = true;
+            rb.WakeRequested = true;
+        }
     }
 
     private static void AddFixture(Collider c, ColliderLink link, Body host, Shape shape, float friction, float restitution)
@@ -369,7 +398,10 @@ public sealed class PhysicsWorld
     private static void RemoveFixtures(ColliderLink link)
     {
         if (link.Host != null && link.Host.World != null)
+        {
+            if (link.Fixtures.Count > 0) WakeTouching(link.Host);
             foreach (var f in link.Fixtures) link.Host.Remove(f);
+        }
         link.Fixtures.Clear();
         link.Host = null;
         link.BuiltVersion = -1;
@@ -464,6 +496,13 @@ public sealed class PhysicsWorld
                 _world.Log.Exception(e, $"OnTrigger{kind} of {b.GetType().Name} on {obj.Name}");
             }
         }
+    }
+
+    /// <summary>Wakes the bodies touching <paramref name="body"/>, so none is left resting on something that moved or went.</summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType == AetherBodyType.Dynamic && edge.Other.Enabled) edge.Other.Awake = true;
     }
 
     private static AetherBodyType ToAether(BodyType type) => type switch

@@ -208,24 +208,44 @@ public class BodyTests
         Assert.Equal(90, plank.Transform.LocalEulerAngles.Z, 0.01f);
     }
 
-    private static readonly Dictionary<string, (bool Lands, Action<World, SceneObject> Act)> GroundChanges = new()
+    public enum Outcome { StaysOnTheGround, FallsThrough, Rises }
+
+    private static readonly Dictionary<string, (Outcome Outcome, Action<World, SceneObject> Act)> GroundChanges = new()
     {
-        ["ground as it is"] = (true, (w, ball) => { }),
-        ["ground collider disabled"] = (false, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().Enabled = false),
-        ["ground deactivated"] = (false, (w, ball) => w.Find("Ground").SetActive(false)),
-        ["ground collider removed"] = (false, (w, ball) => w.Destroy(w.Find("Ground").GetComponent<BoxCollider>())),
-        ["ground made a trigger"] = (false, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().IsTrigger = true),
-        ["ball's mask leaves the ground out"] = (false, (w, ball) => ball.GetComponent<CircleCollider>().Mask = 2),
-        ["ground's mask leaves the ball out"] = (false, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().Mask = 2),
-        ["ground scaled to nothing"] = (false, (w, ball) => w.Find("Ground").Transform.LocalScale = Vector3.Zero),
-        ["ground replaced by an edge chain"] = (true, (w, ball) =>
+        ["ground as it is"] = (Outcome.StaysOnTheGround, (w, ball) => { }),
+        ["ground collider disabled"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().Enabled = false),
+        ["ground deactivated"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").SetActive(false)),
+        ["ground destroyed"] = (Outcome.FallsThrough, (w, ball) => w.Destroy(w.Find("Ground"))),
+        ["ground collider removed"] = (Outcome.FallsThrough, (w, ball) => w.Destroy(w.Find("Ground").GetComponent<BoxCollider>())),
+        ["ground made a trigger"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().IsTrigger = true),
+        ["ground moved away"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").Transform.LocalPosition = new Vector3(30, -3, 0)),
+        ["ground scaled to nothing"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").Transform.LocalScale = Vector3.Zero),
+        ["ball's mask leaves the ground out"] = (Outcome.FallsThrough, (w, ball) => ball.GetComponent<CircleCollider>().Mask = 2),
+        ["ground's mask leaves the ball out"] = (Outcome.FallsThrough, (w, ball) => w.Find("Ground").GetComponent<BoxCollider>().Mask = 2),
+        ["ball's gravity turned upside down"] = (Outcome.Rises, (w, ball) => ball.GetComponent<RigidBody>().GravityScale = -1),
+        ["world's gravity turned upside down"] = (Outcome.Rises, (w, ball) => w.Physics.Gravity = new Vector2(0, 9.81f)),
+        ["ball lifted by game code"] = (Outcome.StaysOnTheGround, (w, ball) => ball.Transform.LocalPosition = new Vector3(0, 1, 0)),
+        ["ball's body stops simulating for a frame"] = (Outcome.StaysOnTheGround, (w, ball) =>
+        {
+            ball.GetComponent<RigidBody>().Simulated = false;
+            w.Step(PhysicsKit.Frame);
+            ball.GetComponent<RigidBody>().Simulated = true;
+        }),
+        ["ground replaced by an edge chain"] = (Outcome.StaysOnTheGround, (w, ball) =>
         {
             var ground = w.Find("Ground");
             w.Destroy(ground.GetComponent<BoxCollider>());
             ground.With<EdgeCollider>(e => e.Points = new Vector2[] { new(-10, 1), new(10, 1) });
         }),
-        ["ground with a static body"] = (true, (w, ball) => w.Find("Ground").With<RigidBody>(r => r.BodyType = BodyType.Static)),
-        ["ground inside a turned-back parent"] = (true, (w, ball) =>
+        ["ground given a static body"] = (Outcome.StaysOnTheGround, (w, ball) => w.Find("Ground").With<RigidBody>(r => r.BodyType = BodyType.Static)),
+        ["ground's static body moved away"] = (Outcome.FallsThrough, (w, ball) =>
+        {
+            var ground = w.Find("Ground");
+            ground.With<RigidBody>(r => r.BodyType = BodyType.Static);
+            w.Step(PhysicsKit.Frame);
+            ground.Transform.LocalPosition = new Vector3(30, -3, 0);
+        }),
+        ["ground inside a turned-back parent"] = (Outcome.StaysOnTheGround, (w, ball) =>
         {
             var holder = w.Place("Holder", 0, -3);
             holder.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
@@ -238,21 +258,28 @@ public class BodyTests
 
     public static TheoryData<string> GroundChangeNames() => new(GroundChanges.Keys);
 
+    /// <summary>The ball has come to rest (and may sleep) before the change, so every change must wake it.</summary>
     [Theory]
     [MemberData(nameof(GroundChangeNames))]
-    public void A_falling_ball_lands_only_on_a_ground_that_takes_part(string name)
+    public void A_ball_resting_on_the_ground_reacts_to_every_change_of_it(string name)
     {
         var world = PhysicsKit.CreateWorld(gravity: true);
         world.Place("Ground", 0, -3).Box(20, 2);
         var (ball, _) = Ball(world, "Ball", 0, 0, 0.5f);
-        world.Step(PhysicsKit.Frame);
-        var (lands, act) = GroundChanges[name];
-        act(world, ball);
+        world.Run(180);
+        Assert.Equal(-1.5f, ball.XY().Y, 0.03f);
+        var (outcome, act) = GroundChanges[name];
 
+        act(world, ball);
         world.Run(90);
 
-        if (lands) Assert.Equal(-1.5f, ball.XY().Y, 0.03f);
-        else Assert.True(ball.XY().Y < -5, $"the ball stopped at {ball.XY().Y}");
+        float y = ball.XY().Y;
+        switch (outcome)
+        {
+            case Outcome.StaysOnTheGround: Assert.Equal(-1.5f, y, 0.03f); break;
+            case Outcome.FallsThrough: Assert.True(y < -5, $"the ball stopped at {y}"); break;
+            default: Assert.True(y > 1, $"the ball stays at {y}"); break;
+        }
         Assert.Equal(0, world.Log.ExceptionCount);
     }
 
