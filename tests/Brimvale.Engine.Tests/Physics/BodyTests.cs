@@ -365,4 +365,48 @@ public class BodyTests
         for (int i = 0; i < crates.Count; i++)
             Assert.Equal(rest[i].Y - 0.5f * 9.81f * 0.25f, crates[i].Owner.XY().Y, 0.1f);
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(45f, 1f)]
+    [InlineData(-20f, 2f)]
+    [InlineData(10f, -1f)]
+    public void A_tilted_box_topples_flat_and_its_object_turns_with_it(float parentTurn, float parentScale)
+    {
+        var world = Ground();
+        var holder = world.Place("Holder", 0, 0);
+        holder.Transform.LocalEulerAngles = new Vector3(0, 0, parentTurn);
+        holder.Transform.LocalScale = new Vector3(parentScale, parentScale, 1);
+        var box = world.Place("Box", 0, 0, holder);
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, 30 - parentTurn);
+        box.Box(1, 1);
+        box.With<RigidBody>();
+
+        world.Run(300);
+
+        float worldTurn = box.Transform.EulerAngles.Z;
+        float offFlat = MathF.Abs(((worldTurn % 90) + 90 + 45) % 90 - 45);
+        Assert.True(offFlat < 1, $"the box rests at {worldTurn} degrees");
+        float size = MathF.Abs(parentScale);
+        Assert.Equal(-2 + 0.5f * size, box.XY().Y, 0.03f);
+        var corner = box.XY() + new Vector2(0.45f, 0.45f) * size;
+        Assert.Equal("Box", world.Physics.OverlapPoint(corner)?.Name);
+    }
+
+    [Theory]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    public void A_push_wakes_a_body_resting_on_the_ground(string push)
+    {
+        var world = Ground();
+        var (ball, body) = Ball(world, "Ball", 0, 0, 0.5f);
+        world.Run(180);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+
+        if (push == "force") body.AddForce(new Vector2(0, 600));
+        else body.Velocity = new Vector2(0, 10);
+        world.Run(10);
+
+        Assert.True(ball.XY().Y > -0.5f, $"the ball is at {ball.XY().Y}");
+    }
 }

@@ -32,6 +32,8 @@ public class OverlapTableTests
         ["circle inside a triangle"] = (true, (a, b) => { Poly(a, Triangle, true); Move(b, -0.5f, -0.5f); b.Circle(0.2f); }),
         ["box in the notch of an L"] = (false, (a, b) => { Poly(a, Ell, true); Move(b, 0.6f, 0.6f); b.Box(0.5f, 0.5f); }),
         ["box in the arm of an L"] = (true, (a, b) => { Poly(a, Ell, true); Move(b, 0.6f, -0.6f); b.Box(0.5f, 0.5f); }),
+        ["box in the notch of a mirrored L"] = (false, (a, b) => { Poly(a, Ell, true); a.Transform.LocalScale = new Vector3(-1, 1, 1); Move(b, -0.6f, 0.6f); b.Box(0.5f, 0.5f); }),
+        ["box where a mirrored L has its notch no more"] = (true, (a, b) => { Poly(a, Ell, true); a.Transform.LocalScale = new Vector3(-1, 1, 1); Move(b, 0.6f, 0.6f); b.Box(0.5f, 0.5f); }),
         ["polygon against polygon"] = (true, (a, b) => { Poly(a, Triangle, true); Move(b, 0.9f, 0.9f); Poly(b, Triangle, false); }),
         ["box turned 45 degrees, corner clear"] = (false, (a, b) => { a.Box(2, 2, true); Move(b, 2.2f, 0); Turn(b, 45); b.Box(1, 1); }),
         ["box turned 45 degrees, corner in"] = (true, (a, b) => { a.Box(2, 2, true); Move(b, 1.6f, 0); Turn(b, 45); b.Box(1, 1); }),
