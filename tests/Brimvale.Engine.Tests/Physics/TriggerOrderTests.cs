@@ -195,4 +195,44 @@ public class TriggerOrderTests
         Assert.Equal(1, world.Log.ExceptionCount);
         Assert.Equal(new[] { "P>Enter:T", "P>Enter:T", "T>Enter:P", "P>Stay:T", "P>Stay:T", "T>Stay:P" }, world.Triggers(from));
     }
+
+    /// <summary>Remembers what its object last kept overlapping, cleared on start and end (as a drop target tracker).</summary>
+    private sealed class Tracker : Behaviour
+    {
+        public SceneObject Over;
+        public override void OnTriggerEnter(Collider other) => Over = null;
+        public override void OnTriggerStay(Collider other) => Over = other.Owner;
+        public override void OnTriggerExit(Collider other) => Over = null;
+    }
+
+    /// <summary>Moves its object one step per frame along a path, then "releases" and notes what the tracker names.</summary>
+    private sealed class Dragger : Behaviour
+    {
+        public Vector2[] Path;
+        public int Frame;
+        public string SeenAtRelease = "nothing yet";
+
+        protected override void Update()
+        {
+            if (Frame < Path.Length) Transform.LocalPosition = new Vector3(Path[Frame], 0);
+            else if (Frame == Path.Length) SeenAtRelease = GetComponent<Tracker>().Over?.Name;
+            Frame++;
+        }
+    }
+
+    [Theory]
+    [InlineData(3f, "T")]
+    [InlineData(6f, null)]
+    public void A_release_in_the_frame_after_the_last_move_sees_where_the_piece_was_let_go(float dropX, string expected)
+    {
+        var (world, piece) = PieceWorld();
+        var tracker = piece.With<Tracker>();
+        Target(world, "T", 3);
+        var dragger = piece.With<Dragger>(d => d.Path = new Vector2[] { new(1, 0), new(3, 0), new(4.5f, 0), new(dropX, 0) });
+
+        world.Run(6);
+
+        Assert.Equal(expected, dragger.SeenAtRelease);
+        Assert.Equal(expected, tracker.Over?.Name);
+    }
 }
