@@ -345,32 +345,32 @@ public sealed class PhysicsWorld
         c.BuildShape(_scratch, frame);
         float friction = rb is not null ? rb.Friction : DefaultFriction;
         float restitution = rb is not null ? rb.Bounciness : 0f;
-        for (int p = 0; p < _scratch.PartCount; p++)
+        for (int p = 0; p < _scratch.PieceCount; p++)
         {
-            var part = _scratch.GetPart(p);
-            if (part.Count >= 3)
+            var piece = _scratch.GetPiece(p);
+            if (piece.Count >= 3)
             {
-                var vertices = new AetherVertices(part.Count);
-                for (int i = 0; i < part.Count; i++) vertices.Add(ToAether(_scratch.GetPoint(part.Start + i)));
+                var vertices = new AetherVertices(piece.Count);
+                for (int i = 0; i < piece.Count; i++) vertices.Add(ToAether(_scratch.GetPoint(piece.Start + i)));
                 AddFixture(c, link, host, new PolygonShape(vertices, 1f), friction, restitution);
             }
-            else if (part.Count == 1)
+            else if (piece.Count == 1)
             {
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(_scratch.GetPoint(part.Start)) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(_scratch.GetPoint(piece.Start)) }, friction, restitution);
             }
-            else if (part.Radius > 0)
+            else if (piece.Radius > 0)
             {
-                var a = _scratch.GetPoint(part.Start);
-                var b = _scratch.GetPoint(part.Start + 1);
-                var side = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * part.Radius;
+                var a = _scratch.GetPoint(piece.Start);
+                var b = _scratch.GetPoint(piece.Start + 1);
+                var side = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * piece.Radius;
                 var body = new AetherVertices(4) { ToAether(a - side), ToAether(b - side), ToAether(b + side), ToAether(a + side) };
                 AddFixture(c, link, host, new PolygonShape(body, 1f), friction, restitution);
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(a) }, friction, restitution);
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(b) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(a) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(b) }, friction, restitution);
             }
             else
             {
-                AddFixture(c, link, host, new EdgeShape(ToAether(_scratch.GetPoint(part.Start)), ToAether(_scratch.GetPoint(part.Start + 1))), friction, restitution);
+                AddFixture(c, link, host, new EdgeShape(ToAether(_scratch.GetPoint(piece.Start)), ToAether(_scratch.GetPoint(piece.Start + 1))), friction, restitution);
             }
         }
         link.Host = host;
