@@ -22,6 +22,7 @@ public sealed class HostOptions
     public string ScreenshotFile { get; set; }
     public int ScreenshotFrames { get; set; } = DefaultScreenshotFrames;
     public bool Verbose { get; set; }
+    public string Template { get; set; }
 
     public const string HelpText =
         """
@@ -29,6 +30,8 @@ public sealed class HostOptions
 
           (no options)                 play the game in a window
           --level N                    start straight in level N (1-100)
+          --template NAME              show the template NAME alone instead of the game
+                                       (VisualTest shows every kind of drawable)
           --data-dir DIR               keep the settings store and brimvale.log in DIR
                                        (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
           --assets DIR                 read the game's assets from DIR (default: found next to the program)
@@ -72,6 +75,9 @@ public sealed class HostOptions
                 case "--assets":
                     options.AssetsDirectory = Value();
                     break;
+                case "--template":
+                    options.Template = Value();
+                    break;
                 case "--headless":
                     options.Headless = true;
                     break;
@@ -98,6 +104,8 @@ public sealed class HostOptions
         if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
         if (framesGiven && options.ScreenshotFile == null) throw new UsageException("--frames goes with --screenshot");
+        if (options.Template != null && (options.Level.HasValue || options.PlayFiles.Count > 0))
+            throw new UsageException("--template shows one template alone; it goes with neither --level nor --play");
         if (options.Level.HasValue && options.PlayFiles.Count > 0) throw new UsageException("--level and --play cannot be combined (a script starts levels with its level step)");
         return options;
     }

@@ -20,6 +20,8 @@ public static class HostProgram
                 return 0;
             }
             assets = AssetsFolder.Resolve(options.AssetsDirectory);
+            if (options.Template != null && !File.Exists(Path.Combine(assets, "templates", options.Template + ".json")))
+                throw new UsageException($"--template {options.Template}: no {options.Template}.json in {Path.Combine(assets, "templates")}");
         }
         catch (UsageException e)
         {

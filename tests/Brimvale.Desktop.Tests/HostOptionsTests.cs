@@ -15,6 +15,7 @@ public class HostOptionsTests
     [InlineData("--frames 10", "--frames goes with --screenshot")]
     [InlineData("--headless --play a.play --screenshot x.png", "--screenshot needs a window; leave out --headless")]
     [InlineData("--level 3 --play a.play", "--level and --play cannot be combined (a script starts levels with its level step)")]
+    [InlineData("--template VisualTest --level 3", "--template shows one template alone; it goes with neither --level nor --play")]
     [InlineData("--fast", "unknown option --fast (see --help)")]
     [InlineData("level7", "unexpected argument \"level7\" (see --help)")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
@@ -32,6 +33,7 @@ public class HostOptionsTests
         {
             Console.SetError(TextWriter.Null);
             Assert.Equal(2, HostProgram.Main(new[] { "--level", "0" }));
+            Assert.Equal(2, HostProgram.Main(new[] { "--template", "NoSuchTemplate", "--assets", RepositoryPaths.Assets }));
         }
         finally
         {
