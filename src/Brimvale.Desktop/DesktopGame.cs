@@ -24,14 +24,17 @@ public sealed class DesktopGame : Game, IScriptWindow
     private StreamWriter _logFile;
     private Letterbox _box;
     private WindowFrames _script;
+    private readonly Task<PreparedScene> _prepared;
     private bool _wasLeft, _wasBack, _wasF11;
     private int _lastWheel;
     private int _frames;
 
-    public DesktopGame(HostOptions options, string assets)
+    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null builds it when the window is up.</param>
+    public DesktopGame(HostOptions options, string assets, Task<PreparedScene> prepared = null)
     {
         _options = options;
         _assets = assets;
+        _prepared = prepared;
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
@@ -42,9 +45,13 @@ public sealed class DesktopGame : Game, IScriptWindow
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
+        if (options.Stats) Stats = new FrameStats();
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Frame timings, kept with --stats.</summary>
+    public FrameStats Stats { get; }
 
     private float FrameSeconds => (float)TargetElapsedTime.TotalSeconds;
 
@@ -74,26 +81,39 @@ public sealed class DesktopGame : Game, IScriptWindow
             StartScripts();
             return;
         }
-
-        var dataDirectory = DataDirectory.Resolve(_options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
-        var log = new LogBook();
-        _logFile = OpenLog(dataDirectory);
-        var settings = GameSetup.LoadSettings(_assets, dataDirectory, log);
-        var prefs = new JsonFilePrefs(dataDirectory, log.Line);
-        _world = GameSetup.CreateWorld(_assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
-        if (_logFile != null) _world.Log.AddSink(line => _logFile.WriteLine(line));
-        foreach (var line in log.Lines) _world.Log.Line(line);
-
+        var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
+        _world = scene.World;
+        _logFile = scene.LogFile;
         CreateRenderer(_world.Log);
         FitViewport();
-        if (_options.Template != null)
+    }
+
+    /// <summary>What the window shows first, built without the window: the world and its log file.</summary>
+    public sealed record PreparedScene(World World, StreamWriter LogFile);
+
+    /// <summary>
+    /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
+    /// the window is being created.
+    /// </summary>
+    public static PreparedScene Prepare(HostOptions options, string assets)
+    {
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var log = new LogBook();
+        var logFile = OpenLog(dataDirectory);
+        var settings = GameSetup.LoadSettings(assets, dataDirectory, log);
+        var prefs = new JsonFilePrefs(dataDirectory, log.Line);
+        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
+        if (logFile != null) world.Log.AddSink(line => logFile.WriteLine(line));
+        foreach (var line in log.Lines) world.Log.Line(line);
+
+        if (options.Template != null) GameSetup.Show(world, options.Template);
+        else
         {
-            GameSetup.Show(_world, _options.Template);
-            return;
+            var session = GameSetup.Boot(world, assets);
+            if (options.Level is int level) session?.StartLevel(level);
         }
-        var session = GameSetup.Boot(_world, _assets);
-        if (_options.Level is int level) session?.StartLevel(level);
+        return new PreparedScene(world, logFile);
     }
 
     private void CreateRenderer(LogBook log)
@@ -158,8 +178,10 @@ public sealed class DesktopGame : Game, IScriptWindow
         {
             FitViewport();
             FeedInput();
+            Stats?.BeginStep();
             _world.Step(FrameSeconds);
             _sound.Update(_world);
+            Stats?.EndStep();
             if (_world.QuitRequested) Exit();
         }
         base.Update(gameTime);
@@ -220,7 +242,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         if (_world != null)
         {
-            if (_script == null && _options.ScreenshotFile != null && ++_frames >= _options.ScreenshotFrames)
+            if (_script == null && _options.ScreenshotFile != null && _frames + 1 >= _options.ScreenshotFrames)
             {
                 var error = SaveScreenshot(_options.ScreenshotFile);
                 if (error != null)
@@ -233,7 +255,10 @@ public sealed class DesktopGame : Game, IScriptWindow
                 return;
             }
             GraphicsDevice.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+            Stats?.BeginDraw();
             _renderer.Draw(_world, _box.Size);
+            Stats?.EndDraw(_renderer.Batch.DrawCalls, _renderer.Batch.QuadCount);
+            if (++_frames == _options.StatsFrames) Exit();
         }
         base.Draw(gameTime);
         _script?.Drawn();

@@ -12,10 +12,12 @@ public class HostOptionsTests
     [InlineData("--level", "--level needs a value")]
     [InlineData("--play", "--play needs at least one script file")]
     [InlineData("--headless", "--headless needs --play FILE")]
-    [InlineData("--frames 10", "--frames goes with --screenshot")]
+    [InlineData("--frames 10", "--frames goes with --screenshot or --stats")]
     [InlineData("--headless --play a.play --screenshot x.png", "--screenshot needs a window; leave out --headless")]
     [InlineData("--level 3 --play a.play", "--level and --play cannot be combined (a script starts levels with its level step)")]
     [InlineData("--template VisualTest --level 3", "--template shows one template alone; it goes with neither --level nor --play")]
+    [InlineData("--stats --headless --play a.play", "--stats measures the game in the window; it goes with neither --headless nor --play")]
+    [InlineData("--floor --level 3", "--floor takes no other option")]
     [InlineData("--fast", "unknown option --fast (see --help)")]
     [InlineData("level7", "unexpected argument \"level7\" (see --help)")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
@@ -52,6 +54,8 @@ public class HostOptionsTests
         var shot = HostOptions.Parse(new[] { "--level", "7", "--screenshot", "x.png", "--frames", "40" });
         Assert.Equal((7, "x.png", 40), (shot.Level, shot.ScreenshotFile, shot.ScreenshotFrames));
         Assert.Equal(HostOptions.DefaultScreenshotFrames, HostOptions.Parse(new[] { "--screenshot", "x.png" }).ScreenshotFrames);
+        Assert.Equal(600, HostOptions.Parse(new[] { "--level", "4", "--stats", "--frames", "600" }).StatsFrames);
+        Assert.Null(HostOptions.Parse(new[] { "--stats" }).StatsFrames);
     }
 }
 
