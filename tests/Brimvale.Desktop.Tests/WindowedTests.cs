@@ -32,6 +32,14 @@ public static class WindowedRun
 
     public static (int ExitCode, string Output) Run(params string[] args)
     {
+        var result = RunOnce(args);
+        // xvfb-run -a can pick a display number that another run takes at the same moment; one retry covers it.
+        if (Launcher.Length > 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args);
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string[] args)
+    {
         var launcher = Launcher;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : dotnet)
