@@ -34,8 +34,8 @@ def door(level):
             {"type": "BoxCollider", "size": DOOR, "category": 32768, "mask": 0},
         ],
         "children": [{
-            "name": "DoorNumber", "position": [0, -78], "size": [150, 60],
-            "components": [{"type": "TextField", "text": str(level), "fontSize": 44, "color": "#fff6e6",
+            "name": "DoorNumber", "position": [0, 0], "size": [150, 60],
+            "components": [{"type": "TextField", "text": str(level), "fontSize": 44, "color": "#3b2a22",
                             "font": "fonts/Quicksand-Bold", "raycastTarget": False}],
         }],
     }
