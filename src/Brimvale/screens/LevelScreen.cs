@@ -15,8 +15,15 @@ public class LevelScreen : Behaviour
     public SceneObject backBtn;
     public SceneObject LevelArrowObj;
 
-    /// <summary>Set at every activation; the title screen clears it to swallow the back key's release.</summary>
-    public static bool isLevelscreen;
+    /// <summary>
+    /// Set at every activation; the title screen clears it to swallow the back key's release. Kept per world,
+    /// like the singletons, so that every fresh start begins with it clear.
+    /// </summary>
+    public static bool isLevelscreen
+    {
+        get => World.Current.Single<ScreenFlags>().IsLevelScreen;
+        set => World.Current.Single<ScreenFlags>().IsLevelScreen = value;
+    }
 
     /// <summary>Height the grid adds beyond the screen, for a 1080-unit-wide screen.</summary>
     private const float GridExtent = 6194f;

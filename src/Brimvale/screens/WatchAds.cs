@@ -6,8 +6,12 @@ using PelsoAds;
 /// <summary>The hint button's popup: online it offers a rewarded video and gives the hint 3 s after it is asked for.</summary>
 public class WatchAds : Behaviour
 {
-    /// <summary>Video requests since the popup was shown (0 or 1).</summary>
-    public static int adsCounter;
+    /// <summary>Video requests since the popup was shown (0 or 1); kept per world like the singletons.</summary>
+    public static int adsCounter
+    {
+        get => World.Current.Single<ScreenFlags>().AdsCounter;
+        set => World.Current.Single<ScreenFlags>().AdsCounter = value;
+    }
 
     protected override void OnEnable()
     {
