@@ -148,6 +148,13 @@ public class HintScript : Behaviour
         if (picture != null) picture.Enabled = visible;
     }
 
+    /// <summary>The panel goes with its play area: an open hint is then no longer open.</summary>
+    protected override void OnDisable()
+    {
+        var helper = HelperClass.GetInstance;
+        if (helper != null) helper.IsHintPanelOpen = false;
+    }
+
     protected override void Update()
     {
         var world = World;
