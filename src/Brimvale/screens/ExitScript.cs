@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Brimvale.Engine;
 
 /// <summary>
@@ -27,10 +28,10 @@ public class ExitScript : Behaviour
         ExitPopUp = helper.ExitPrefab.Instantiate(world);
         var canvas = world.Find("Canvas");
         if (canvas) ExitPopUp.SetParent(canvas, keepWorld: true);
-        ExitPopUp.Transform.LocalScale = System.Numerics.Vector3.One;
-        ExitPopUp.Transform.LocalPosition = new System.Numerics.Vector3(-1200, 0, 0);
+        ExitPopUp.Transform.LocalScale = Vector3.One;
+        ExitPopUp.Transform.LocalPosition = new Vector3(-1200, 0, 0);
         ExitPopUp.Name = "ExitPopUp";
-        ExitPopUp.Transform.Position = new System.Numerics.Vector3(-1200, 0, 0);
+        ExitPopUp.Transform.Position = new Vector3(-1200, 0, 0);
     }
 
     private Animator PopupAnimator => GetComponent<Animator>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brimvale.Engine;
 using PelsoAds;
@@ -131,7 +132,7 @@ public class LevelScreen : Behaviour
 
     private void StartChosenLevel(string doorName)
     {
-        if (!int.TryParse(doorName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)) return;
+        if (!int.TryParse(doorName, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return;
         var world = World.Current;
         var helper = HelperClass.GetInstance;
         helper.whichLevel = level;

@@ -22,7 +22,7 @@ public class PauseScreen : Behaviour
     {
         if (isWaiting) return;
         var world = World;
-        world.Log.Line("isWaiting" + "False");
+        world.Log.Line("isWaiting" + (isWaiting ? "True" : "False"));
         if (!world.Input.PrimaryDown) return;
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         world.Log.Line("Is Touch = " + (hit ? hit.ToString() : ""));
