@@ -12,6 +12,7 @@ COLUMN_STEP = 205
 ROW_STEP = 340
 FIRST_ROW_Y = 330          # above the 170-unit banner strip at the bottom
 DOOR = [180, 234]
+HEADER = 220
 
 # Mists over the rows that the next unlock reveals: (name, first row, rows)
 MISTS = [("HideLevel_1", 9, 4), ("HideLevel_2", 13, 4), ("HideLevel_3", 17, 4)]
@@ -72,10 +73,11 @@ def template():
         "children": [
             {"name": "LevelBg", "stretch": True,
              "components": [{"type": "Image", "sprite": "LevelScreen/level_screen_bg"}]},
-            {"name": "ScrollView", "stretch": True,
+            {"name": "ScrollView", "stretch": True, "size": [0, -HEADER], "position": [0, -HEADER / 2],
+             "comment": "the viewport: the whole screen below the header",
              "components": [{"type": "ScrollView", "content": "ScrollView/Content"}],
              "children": [content]},
-            {"name": "Header", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 220],
+            {"name": "Header", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, HEADER],
              "components": [{"type": "Image", "sprite": "LevelScreen/level_screen_header"}],
              "children": [
                  {"name": "HeaderTitle", "position": [60, 10], "size": [700, 120],
