@@ -80,10 +80,19 @@ public sealed class PlayScriptRunnerTests : IDisposable
     [InlineData("expect flipped level1_Key y false", "expect flipped level1_Key y false ok")]
     [InlineData("expect flipped level1_Key y true", "expect flipped level1_Key y true FAIL: level1_Key is not flipped in y")]
     [InlineData("expect flipped Level1_Door y false", "expect flipped Level1_Door y false FAIL: Level1_Door has no sprite renderer")]
-    public void Scale_colour_and_flip_checks_hold_or_say_what_they_found(string step, string line)
+    [InlineData("expect playing Level1_Door false", "expect playing Level1_Door false FAIL: Level1_Door has no particle system")]
+    public void Scale_colour_flip_and_particle_checks_hold_or_say_what_they_found(string step, string line)
     {
         var (_, lines) = Run(Script($"start\nlevel 1\n{step}\n"));
         Assert.Contains(line, lines);
+    }
+
+    [Fact]
+    public void The_particle_check_tells_a_stopped_system_from_a_playing_one()
+    {
+        var (_, lines) = Run(Script("start\nlevel 11\nexpect playing level11_waterParticle false\nexpect playing level11_waterParticle true\n"));
+        Assert.Contains("expect playing level11_waterParticle false ok", lines);
+        Assert.Contains("expect playing level11_waterParticle true FAIL: level11_waterParticle is not playing", lines);
     }
 
     [Fact]

@@ -593,6 +593,14 @@ public sealed class PlayScriptRunner
                     ? null
                     : $"{step.Words[2]} is drawn in ({F(c.R)}, {F(c.G)}, {F(c.B)}, {F(c.A)})";
             }
+            case "playing":
+            {
+                step.Expect(4);
+                var obj = Object(step.Words[2]);
+                var particles = obj.GetComponent<ParticleSystem>() ?? throw new ScriptException($"{step.Words[2]} has no particle system");
+                bool want = step.Flag(3);
+                return particles.IsPlaying == want ? null : $"{step.Words[2]} is {(particles.IsPlaying ? "" : "not ")}playing";
+            }
             case "flipped":
             {
                 step.Expect(5);
