@@ -1,8 +1,8 @@
 using Brimvale.Engine;
 
 /// <summary>
-/// Draws a lock code from its build setting as digit pictures, so the room's clue always agrees with the
-/// code. Each of <see cref="digits"/> gets the picture of one digit, most significant first.
+/// Draws a lock code as digit pictures, from the same reading of its build setting as the lock, so the
+/// room's clue always agrees with the code. Each of <see cref="digits"/> gets the picture of one digit, most significant first.
 /// </summary>
 public class CodeClue : Behaviour
 {
@@ -12,7 +12,7 @@ public class CodeClue : Behaviour
 
     protected override void OnEnable()
     {
-        if (!World.Settings.TryGetString(settingKey, out var code)) return;
+        var code = LockCodes.Get(settingKey).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < digits.Length && i < code.Length; i++)
         {
             if (!digits[i] || !char.IsAsciiDigit(code[i])) continue;

@@ -28,9 +28,7 @@ public class Level3_LockScreen : Behaviour
     }
 
     /// <summary>The code that opens the lock (the build setting the room's clue is drawn from).</summary>
-    public static int LockCode => World.Current.Settings.TryGetString("lockCode.level3", out var text)
-        && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code)
-        && code is >= 1000 and <= 9999 ? code : 4721;
+    public static int LockCode => LockCodes.Get("lockCode.level3");
 
     protected override void OnEnable()
     {
