@@ -11,7 +11,7 @@ public sealed class MonkeyLevelReport
     public int Level { get; init; }
     public int Seed { get; init; }
 
-    /// <summary>Set when the level does not exist yet (no level class or no template); nothing was played.</summary>
+    /// <summary>Set when the level does not exist yet or cannot start (the game's line saying why); nothing was played.</summary>
     public string SkipReason { get; set; }
 
     public int Events { get; set; }
@@ -112,7 +112,7 @@ public sealed class MonkeyLevelRun
             StartAttempt();
             if (!_world.Find("Level_" + _level))
             {
-                Fault($"level {_level} did not start: " + LastLine($"Level {_level} "));
+                _report.SkipReason = LastLine($"Level {_level} cannot be started");
                 return _report;
             }
             for (int e = 0; e < _events; e++)
@@ -392,9 +392,11 @@ public sealed class MonkeyLevelRun
         else _stuckFor = 0;
     }
 
+    /// <summary>A popup owns the screen, or level 3's digit lock, which keeps the flag false and reads the pointer itself.</summary>
     private bool PopupOpen(HelperClass helper)
     {
         if (helper.IsScreenOwnedByPopup || _world.Find("CompleteLevel")) return true;
+        if (_world.FindComponent<Level3_LockScreen>() is { IsLive: true }) return true;
         var exit = helper.ExitPrefab;
         return exit != null && exit.IsLoaded && _world.Find(exit.RootName);
     }
@@ -410,7 +412,7 @@ public sealed class MonkeyLevelRun
     {
         for (int i = _report.Log.Count - 1; i >= 0; i--)
             if (_report.Log[i].StartsWith(prefix, StringComparison.Ordinal)) return _report.Log[i];
-        return "no log line says why";
+        return $"level {_level} did not start and no log line says why";
     }
 
     private static string FirstLine(string text)

@@ -46,7 +46,7 @@ public static class MonkeyRunner
                          $"solved by chance {r.Solves} times; exceptions: {r.Exceptions}; input flag stuck: {(r.StuckInput == null ? "no" : "YES")}; " +
                          $"second completion button: {(r.SecondButton == null ? "no" : "YES")}: {(r.Failed ? "FAIL" : "ok")}");
         if (!r.Failed) return;
-        output.WriteLine($"  first fault in event {r.FailingEvent} (seed {r.Seed}): {r.FirstFault}");
+        output.WriteLine($"  first fault {(r.FailingEvent < 0 ? "while starting the level" : $"in event {r.FailingEvent}")} (seed {r.Seed}): {r.FirstFault}");
         if (r.StuckInput != null) output.WriteLine("  input: " + r.StuckInput);
         if (r.SecondButton != null) output.WriteLine("  button: " + r.SecondButton);
         if (r.FirstException != null)

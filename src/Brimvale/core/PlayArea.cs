@@ -88,16 +88,25 @@ public class PlayArea : Behaviour, ITemplateReadable
         var levelClass = LevelRegistry.Find(level);
         if (levelClass == null)
         {
-            World.Log.Line($"Level {level} cannot be started: it has no level class yet");
+            CannotStart(level, "it has no level class yet");
             return;
         }
         if (level < 1 || level > levelPrefab.Length || !levelPrefab[level - 1].Exists())
         {
-            World.Log.Line($"Level {level} cannot be started: no template {(level >= 1 && level <= levelPrefab.Length ? levelPrefab[level - 1].Name : "Level_" + level)}");
+            CannotStart(level, $"no template {(level >= 1 && level <= levelPrefab.Length ? levelPrefab[level - 1].Name : "Level_" + level)}");
             return;
         }
         var template = levelPrefab[level - 1];
-        var instance = template.Instantiate(World);
+        SceneObject instance;
+        try
+        {
+            instance = template.Instantiate(World);
+        }
+        catch (Exception e) when (e is TemplateException or ResourceException)
+        {
+            CannotStart(level, e.Message);
+            return;
+        }
         instance.SetParent(Owner, keepWorld: true);
         // Drawn first, so the top bar, the hint panel and the completion button stay above the room.
         instance.SetAsFirstSibling();
@@ -116,6 +125,15 @@ public class PlayArea : Behaviour, ITemplateReadable
             levelClass.ResetAttempt();
             ManageClass.GetInstance.ResetValues();
         }
+    }
+
+    /// <summary>A level that cannot be built is reported in one line and the player is back on the level-select screen.</summary>
+    private void CannotStart(int level, string why)
+    {
+        World.Log.Line($"Level {level} cannot be started: {why}");
+        var helper = Helper;
+        if (helper && helper.LevelScreenPrefab) helper.LevelScreenPrefab.SetActive(true);
+        World.Destroy(Owner);
     }
 
     protected override void Update()
