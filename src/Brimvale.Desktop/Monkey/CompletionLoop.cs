@@ -1,5 +1,4 @@
 using Brimvale.Engine;
-using Contoll;
 
 namespace Brimvale.Desktop;
 
@@ -7,8 +6,8 @@ namespace Brimvale.Desktop;
 /// A test mode for the kill test (--headless --completion-loop N --data-dir DIR): boots the game on the
 /// settings store in DIR and completes levels one after another through the real completion path: the
 /// stored level is started, its door is opened the way a solved level opens it, the completion button is
-/// tapped (which raises the stored progress) and then Next on the level-complete popup. Past the last level
-/// that exists, the progress is rewound to 1. N completions, or endless with 0. It prints each store
+/// tapped (which raises the stored progress) and then Next on the level-complete popup. At the first level
+/// that cannot start, the progress is rewound to 1. N completions, or endless with 0. It prints each store
 /// change before and after it is made, so a test that kills it knows which values the file may hold:
 ///   ready whichLevel W          booted; W is the stored progress
 ///   writing whichLevel A -> B   a write is about to happen
@@ -32,22 +31,26 @@ public static class CompletionLoop
         foreach (var line in bootLog.Lines) world.Log.Line(line);
 
         // The first boot stores FirstTime and whichLevel; announce those writes as well.
-        if (prefs.GetInt("FirstTime") == 0) output.WriteLine($"writing whichLevel {prefs.GetInt("whichLevel")} -> 1");
+        bool firstBoot = prefs.GetInt("FirstTime") == 0;
+        if (firstBoot) output.WriteLine($"writing whichLevel {prefs.GetInt("whichLevel")} -> 1");
         var session = GameSession.Boot(world, assets);
+        if (firstBoot) output.WriteLine($"saved whichLevel {prefs.GetInt("whichLevel")}");
         world.Step(Frame);
         output.WriteLine($"ready whichLevel {prefs.GetInt("whichLevel")}");
 
         for (int done = 0; completions == 0 || done < completions; done++)
         {
             int stored = prefs.GetInt("whichLevel");
-            if (!Exists(world, stored))
+            session.StartLevel(stored);
+            world.Step(Frame);
+            if (!world.Find("Level_" + stored))
             {
                 output.WriteLine($"writing whichLevel {stored} -> 1");
                 prefs.SetInt("whichLevel", 1);
                 output.WriteLine("saved whichLevel 1");
                 continue;
             }
-            if (!Complete(world, session, prefs, stored, output)) return 1;
+            if (!Complete(world, prefs, stored, output)) return 1;
             if (world.Log.ExceptionCount > 0)
             {
                 output.WriteLine("FAIL: exception logged: " + world.Log.FirstException);
@@ -57,13 +60,11 @@ public static class CompletionLoop
         return 0;
     }
 
-    private static bool Exists(World world, int level) => LevelRegistry.Find(level) != null && world.Templates.Exists("Level_" + level);
-
-    private static bool Complete(World world, GameSession session, JsonFilePrefs prefs, int level, TextWriter output)
+    private static bool Complete(World world, JsonFilePrefs prefs, int level, TextWriter output)
     {
-        session.StartLevel(level);
-        world.Step(Frame);
         World.Current = world;
+        // A solved level hands the input back before its door opens (level 3's lock holds it until then).
+        HelperClass.GetInstance.isSingleClassTouch = true;
         PlayArea.GetInstance.SetNextBtn();
         world.Step(Frame);
         var button = world.Find("CompleteNextBtn");
