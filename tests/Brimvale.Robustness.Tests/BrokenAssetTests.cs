@@ -116,7 +116,7 @@ public sealed class BrokenAssetTests
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[]
                  {
-                     "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"),
+                     "-a", "-s", "-screen 0 1280x1024x24", KillTests.DotnetHost, Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"),
                      "--level", "2", "--assets", assets.Root, "--data-dir", data, "--screenshot", shot, "--frames", "10",
                  })
             info.ArgumentList.Add(arg);

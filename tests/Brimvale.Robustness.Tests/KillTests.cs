@@ -150,10 +150,13 @@ public sealed class KillTests
         lock (lines) return new Run(new List<string>(lines), process.ExitCode);
     }
 
+    /// <summary>The dotnet host running the tests (the SDK names it), else the one on the PATH.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
     /// <summary>Starts the completion loop; with <paramref name="killAtWrite"/> K above 0 it is killed as soon as its K-th "writing" line arrives.</summary>
     private static Process Start(string folder, int completions, int killAtWrite, out List<string> lines, out ManualResetEventSlim ready)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
