@@ -20,20 +20,34 @@ public class InterSectScript : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
+        if (IsBetweenBystanders(other)) return;
         gameObj = null;
         collidGO = null;
     }
 
     public override void OnTriggerStay(Collider other)
     {
-        if (!other || !other.Owner) return;
+        if (!other || !other.Owner || IsBetweenBystanders(other)) return;
         gameObj = other.Owner;
         collidGO = other;
     }
 
     public override void OnTriggerExit(Collider other)
     {
+        if (IsBetweenBystanders(other)) return;
         gameObj = null;
         collidGO = null;
+    }
+
+    /// <summary>
+    /// While a piece is dragged, only overlaps that involve it count: two resting pieces lying on each other
+    /// would otherwise report each other every frame and hide what the dragged piece lies on.
+    /// </summary>
+    private bool IsBetweenBystanders(Collider other)
+    {
+        var area = World.Find("PlayArea");
+        var play = area ? area.GetComponent<PlayArea>() : null;
+        var dragged = play != null && play.isMove ? play.moveObject : null;
+        return dragged && Owner != dragged && (!other || other.Owner != dragged);
     }
 }
