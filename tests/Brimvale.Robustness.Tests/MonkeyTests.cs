@@ -20,18 +20,34 @@ public sealed class MonkeyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>Four game processes side by side, a quarter of the levels each, so all 100 levels fit in the time CI has.</summary>
     [Fact]
     public void Every_level_that_exists_survives_the_monkey()
     {
-        var options = new MonkeyOptions { FirstLevel = 1, LastLevel = 100, Events = EventsPerLevel, Seed = Seed, ReplayDirectory = _folder };
-        var report = new StringWriter();
+        var ranges = new[] { "1-25", "26-50", "51-75", "76-100" };
         var clock = Stopwatch.StartNew();
-        int exitCode = MonkeyRunner.Run(options, RepositoryPaths.Assets, report);
-        var text = report.ToString();
-        _output.WriteLine(text);
+        var runs = ranges.AsParallel().AsOrdered().WithDegreeOfParallelism(ranges.Length).Select(RunMonkey).ToArray();
+        foreach (var (_, text) in runs) _output.WriteLine(text);
         _output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s");
-        Assert.True(exitCode == 0, text);
-        Assert.Contains(text.Split('\n'), line => line.StartsWith("level 1: ", StringComparison.Ordinal) && line.TrimEnd().EndsWith(": ok", StringComparison.Ordinal));
+        for (int i = 0; i < ranges.Length; i++) Assert.True(runs[i].ExitCode == 0, $"levels {ranges[i]}: exit code {runs[i].ExitCode}\n{runs[i].Output}");
+        Assert.Contains(runs[0].Output.Split('\n'), line => line.StartsWith("level 1: ", StringComparison.Ordinal) && line.TrimEnd().EndsWith(": ok", StringComparison.Ordinal));
+    }
+
+    private (int ExitCode, string Output) RunMonkey(string levels)
+    {
+        var info = new ProcessStartInfo(KillTests.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[]
+                 {
+                     Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"), "--headless", "--monkey", "--levels", levels,
+                     "--events", EventsPerLevel.ToString(), "--seed", Seed.ToString(), "--assets", RepositoryPaths.Assets,
+                 })
+            info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill();
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     [Fact]
