@@ -71,7 +71,7 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(first.Log, replayedLog);
     }
 
-    public static TheoryData<string> Saboteurs => new() { nameof(ThrowingSaboteur), nameof(FreezingSaboteur), nameof(DoubleButtonSaboteur) };
+    public static TheoryData<string> Saboteurs => new() { nameof(ThrowingSaboteur), nameof(FreezingSaboteur), nameof(StrandingSaboteur), nameof(DoubleButtonSaboteur) };
 
     [Theory]
     [MemberData(nameof(Saboteurs))]
@@ -110,6 +110,9 @@ public sealed class MonkeyTests : IDisposable
                 break;
             case nameof(FreezingSaboteur):
                 Assert.NotNull(report.StuckInput);
+                break;
+            case nameof(StrandingSaboteur):
+                Assert.NotNull(report.StrandedPopup);
                 break;
             default:
                 Assert.NotNull(report.SecondButton);

@@ -42,3 +42,15 @@ public sealed class DoubleButtonSaboteur : Saboteur
         }
     }
 }
+
+/// <summary>Opens the watch-video popup, which takes the input, and drops the play area from under it.</summary>
+public sealed class StrandingSaboteur : Saboteur
+{
+    protected override void Act()
+    {
+        var helper = HelperClass.GetInstance;
+        helper.AdsPrefab.SetActive(true);
+        helper.isSingleClassTouch = false;
+        World.Destroy(World.Find("PlayArea"));
+    }
+}

@@ -24,6 +24,9 @@ public sealed class MonkeyLevelReport
     /// <summary>Why the input flag counts as stuck (false with nothing open for more than 5 s), or null.</summary>
     public string StuckInput { get; set; }
 
+    /// <summary>Why a popup counts as stranded (open, holding the input flag, with no play area under it for more than 1 s), or null.</summary>
+    public string StrandedPopup { get; set; }
+
     /// <summary>How a second completion button came to exist, or null.</summary>
     public string SecondButton { get; set; }
 
@@ -51,11 +54,15 @@ public sealed class MonkeyLevelReport
 /// outside the window, with frames run in between. Every event is made of play-script steps (down, move,
 /// up, backdown, backup, frames, level) and fed exactly as the play-script runner feeds them, so the
 /// transcript replays the run step for step. Watches every frame for logged exceptions, an input flag left
-/// false with nothing open, and a second completion button in one attempt.
+/// false with nothing open, a popup left open with no level under it, and a second completion button in one
+/// attempt.
 /// </summary>
 public sealed class MonkeyLevelRun
 {
     public const float StuckSeconds = 5f;
+
+    /// <summary>How long a pause, watch-video or hint popup may stay open after its play area is gone (leaving takes a frame or two).</summary>
+    public const float StrandedSeconds = 1f;
 
     /// <summary>Half the width and height of the 9:16 view in world units.</summary>
     private const float ViewHalfWidth = 5f * 9f / 16f, ViewHalfHeight = 5f;
@@ -82,6 +89,7 @@ public sealed class MonkeyLevelRun
     private int _event = -1;
     private int _exceptionsSeen;
     private float _stuckFor;
+    private float _strandedFor;
     private int _stuckSince;
     private SceneObject _attempt;
     private readonly HashSet<SceneObject> _buttonsOfAttempt = new(ReferenceEqualityComparer.Instance);
@@ -180,6 +188,9 @@ public sealed class MonkeyLevelRun
     private bool NeedsRestart()
     {
         if (_world.Input.HasPending || _world.Find("CompleteLevel")) return false;
+        // A popup is dealt with first; one stranded with no level under it is a fault, reported once.
+        var helper = _world.FindSingle<HelperClass>();
+        if (helper != null && HoldsTheScreen(helper) && _report.StrandedPopup == null) return false;
         return !_world.Find("PlayArea") || _session.WhichLevel != _level;
     }
 
@@ -379,6 +390,17 @@ public sealed class MonkeyLevelRun
         }
 
         var helper = _world.FindSingle<HelperClass>();
+        if (helper != null && HoldsTheScreen(helper) && !playArea && !_world.Find("CompleteLevel"))
+        {
+            _strandedFor += _world.DeltaTime;
+            if (_strandedFor > StrandedSeconds && _report.StrandedPopup == null)
+            {
+                _report.StrandedPopup = $"a popup stayed open with no level under it for {StrandedSeconds:0} s (event {_event})";
+                Fault(_report.StrandedPopup);
+            }
+        }
+        else _strandedFor = 0;
+
         if (helper != null && !helper.isSingleClassTouch && !PopupOpen(helper) && _world.Tweens.ActiveCount == 0 && _world.Routines.Count == 0)
         {
             if (_stuckFor == 0) _stuckSince = _event;
@@ -391,6 +413,9 @@ public sealed class MonkeyLevelRun
         }
         else _stuckFor = 0;
     }
+
+    /// <summary>A pause, watch-video or hint popup is open and holds the input flag.</summary>
+    private static bool HoldsTheScreen(HelperClass helper) => helper.IsScreenOwnedByPopup && !helper.isSingleClassTouch;
 
     /// <summary>A popup owns the screen, or level 3's digit lock, which keeps the flag false and reads the pointer itself.</summary>
     private bool PopupOpen(HelperClass helper)

@@ -303,6 +303,9 @@ public class PlayArea : Behaviour, ITemplateReadable
             .Append(world.Tweens.Scale(levelButton, scale, 0.2f))
             .OnComplete(() =>
             {
+                // A popup or an animation that took the screen during the press keeps it: leaving now would
+                // strand the popup over the level select.
+                if (!helper.isSingleClassTouch || helper.IsScreenOwnedByPopup) return;
                 if (helper.LevelScreenPrefab) helper.LevelScreenPrefab.SetActive(true);
                 var playArea = world.Find("PlayArea");
                 if (playArea) world.Destroy(playArea);
