@@ -8,9 +8,10 @@ namespace Brimvale.Desktop;
 /// <summary>
 /// The game in a window: mouse and keyboard into the world's input, one world step per frame, the scene
 /// drawn letterboxed at 9:16, sounds kept in line with the audio sources. With a screenshot file it runs
-/// the asked number of frames, saves the last one and exits.
+/// the asked number of frames, saves the last one and exits; with play scripts the scripts drive the
+/// frames (see <see cref="WindowFrames"/>) and the mouse is left out.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed class DesktopGame : Game, IScriptWindow
 {
     public const string Title = "Brimvale";
 
@@ -22,13 +23,18 @@ public sealed class DesktopGame : Game
     private SoundPlayer _sound;
     private StreamWriter _logFile;
     private Letterbox _box;
+    private WindowFrames _script;
+    private readonly Task<PreparedScene> _prepared;
     private bool _wasLeft, _wasBack, _wasF11;
+    private int _lastWheel;
     private int _frames;
 
-    public DesktopGame(HostOptions options, string assets)
+    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null builds it when the window is up.</param>
+    public DesktopGame(HostOptions options, string assets, Task<PreparedScene> prepared = null)
     {
         _options = options;
         _assets = assets;
+        _prepared = prepared;
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
@@ -39,9 +45,15 @@ public sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
+        if (options.Stats) Stats = new FrameStats();
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Frame timings, kept with --stats.</summary>
+    public FrameStats Stats { get; }
+
+    private float FrameSeconds => (float)TargetElapsedTime.TotalSeconds;
 
     protected override void Initialize()
     {
@@ -52,6 +64,7 @@ public sealed class DesktopGame : Game
         _graphics.ApplyChanges();
         Window.TextInput += (_, e) =>
         {
+            if (_script != null) return;
             if (!char.IsControl(e.Character)) _world?.Input.FeedText(e.Character.ToString());
             else if (e.Key == Keys.Back) _world?.Input.FeedText("\b");
         };
@@ -60,21 +73,78 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        var dataDirectory = DataDirectory.Resolve(_options.DataDirectory);
+        if (_options.PlayFiles.Count > 0)
+        {
+            var rendererLog = new LogBook();
+            rendererLog.AddSink(line => Console.Error.WriteLine("Brimvale.Desktop: " + line));
+            CreateRenderer(rendererLog);
+            StartScripts();
+            return;
+        }
+        var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
+        _world = scene.World;
+        _logFile = scene.LogFile;
+        CreateRenderer(_world.Log);
+        FitViewport();
+    }
+
+    /// <summary>What the window shows first, built without the window: the world and its log file.</summary>
+    public sealed record PreparedScene(World World, StreamWriter LogFile);
+
+    /// <summary>
+    /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
+    /// the window is being created.
+    /// </summary>
+    public static PreparedScene Prepare(HostOptions options, string assets)
+    {
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
         var log = new LogBook();
-        _logFile = OpenLog(dataDirectory);
-        var settings = GameSetup.LoadSettings(_assets, dataDirectory, log);
+        var logFile = OpenLog(dataDirectory);
+        var settings = GameSetup.LoadSettings(assets, dataDirectory, log);
         var prefs = new JsonFilePrefs(dataDirectory, log.Line);
-        _world = GameSetup.CreateWorld(_assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
-        if (_logFile != null) _world.Log.AddSink(line => _logFile.WriteLine(line));
-        foreach (var line in log.Lines) _world.Log.Line(line);
+        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
+        if (logFile != null) world.Log.AddSink(line => logFile.WriteLine(line));
+        foreach (var line in log.Lines) world.Log.Line(line);
 
-        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), _world.Log);
-        _sound = new SoundPlayer(_world.Log);
-        FitViewport();
-        var session = GameSetup.Boot(_world, _assets);
-        if (_options.Level is int level) session?.StartLevel(level);
+        if (options.Template != null) GameSetup.Show(world, options.Template);
+        else
+        {
+            var session = GameSetup.Boot(world, assets);
+            if (options.Level is int level) session?.StartLevel(level);
+        }
+        return new PreparedScene(world, logFile);
+    }
+
+    private void CreateRenderer(LogBook log)
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log);
+        _sound = new SoundPlayer(log);
+    }
+
+    /// <summary>Runs the play scripts on their own thread; the game loop serves their frames.</summary>
+    private void StartScripts()
+    {
+        _script = new WindowFrames();
+        var options = new PlayScriptOptions { AssetsDirectory = _assets, Verbose = _options.Verbose };
+        var thread = new Thread(() =>
+        {
+            int exitCode = 1;
+            try
+            {
+                exitCode = new PlayScriptRunner(options, _script).Run(_options.PlayFiles).ExitCode;
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Brimvale.Desktop: the play scripts stopped: {e}");
+            }
+            finally
+            {
+                _script.Finish(exitCode);
+            }
+        })
+        { IsBackground = true, Name = "play scripts" };
+        thread.Start();
     }
 
     private static StreamWriter OpenLog(string dataDirectory)
@@ -94,30 +164,66 @@ public sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        _world.ViewportSize = _box.Size;
+        if (_world != null) _world.ViewportSize = _box.Size;
     }
 
     protected override void Update(GameTime gameTime)
     {
-        FitViewport();
-        FeedInput();
-        _world.Step((float)TargetElapsedTime.TotalSeconds);
-        _sound.Update(_world);
-        if (_world.QuitRequested) Exit();
+        ToggleFullScreenOnF11();
+        if (_script != null)
+        {
+            _script.Serve(this);
+        }
+        else
+        {
+            FitViewport();
+            FeedInput();
+            Stats?.BeginStep();
+            _world.Step(FrameSeconds);
+            _sound.Update(_world);
+            Stats?.EndStep();
+            if (_world.QuitRequested) Exit();
+        }
         base.Update(gameTime);
+    }
+
+    void IScriptWindow.StepFrame(World world)
+    {
+        _world = world;
+        FitViewport();
+        world.Step(FrameSeconds);
+        _sound.Update(world);
+    }
+
+    string IScriptWindow.SaveFrame(World world, string file)
+    {
+        _world = world;
+        FitViewport();
+        return SaveScreenshot(file);
+    }
+
+    void IScriptWindow.ScriptsEnded(int exitCode)
+    {
+        ExitCode = exitCode;
+        _script.Close();
+        _script = null;
+        _world = null;
+        Exit();
+    }
+
+    private void ToggleFullScreenOnF11()
+    {
+        bool f11 = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !_wasF11) _graphics.ToggleFullScreen();
+        _wasF11 = f11;
     }
 
     private void FeedInput()
     {
-        var keys = Keyboard.GetState();
-        bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_wasF11) _graphics.ToggleFullScreen();
-        _wasF11 = f11;
-
-        bool back = keys.IsKeyDown(Keys.Escape);
+        // Out of focus, only a release of what is held still comes through.
         if (!IsActive && !_wasLeft && !_wasBack) return;
         var mouse = Mouse.GetState();
-        back |= mouse.XButton1 == ButtonState.Pressed;
+        bool back = (IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape)) || mouse.XButton1 == ButtonState.Pressed;
         if (back != _wasBack) _world.Input.FeedBack(back);
         _wasBack = back;
 
@@ -129,25 +235,37 @@ public sealed class DesktopGame : Game
         _lastWheel = mouse.ScrollWheelValue;
     }
 
-    private int _lastWheel;
-
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (_options.ScreenshotFile != null && ++_frames >= _options.ScreenshotFrames)
+        if (_world != null)
         {
-            SaveScreenshot(_options.ScreenshotFile);
-            Exit();
-            return;
+            if (_script == null && _options.ScreenshotFile != null && _frames + 1 >= _options.ScreenshotFrames)
+            {
+                var error = SaveScreenshot(_options.ScreenshotFile);
+                if (error != null)
+                {
+                    Console.Error.WriteLine($"Brimvale.Desktop: {error}");
+                    ExitCode = 1;
+                }
+                else Console.WriteLine($"screenshot {_options.ScreenshotFile}");
+                Exit();
+                return;
+            }
+            GraphicsDevice.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+            Stats?.BeginDraw();
+            _renderer.Draw(_world, _box.Size);
+            Stats?.EndDraw(_renderer.Batch.DrawCalls, _renderer.Batch.QuadCount);
+            if (++_frames == _options.StatsFrames) Exit();
         }
-        GraphicsDevice.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
-        _renderer.Draw(_world, _box.Size);
         base.Draw(gameTime);
+        _script?.Drawn();
     }
 
-    /// <summary>Draws the current frame into an off-screen target of the viewport's size and saves it as PNG.</summary>
-    private void SaveScreenshot(string file)
+    /// <summary>Draws the current frame into an off-screen target of the viewport's size and saves it as PNG; null when saved, else why not.</summary>
+    private string SaveScreenshot(string file)
     {
         using var target = new RenderTarget2D(GraphicsDevice, _box.Width, _box.Height, false, SurfaceFormat.Color, DepthFormat.Depth24);
         GraphicsDevice.SetRenderTarget(target);
@@ -160,13 +278,23 @@ public sealed class DesktopGame : Game
             if (dir != null) Directory.CreateDirectory(dir);
             using var stream = File.Create(file);
             target.SaveAsPng(stream, _box.Width, _box.Height);
-            Console.WriteLine($"screenshot {file}");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Brimvale.Desktop: cannot save {file}: {e.Message}");
-            ExitCode = 1;
+            return $"cannot save {file}: {e.Message}";
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_script != null)
+        {
+            // Closed by the user before the scripts ended.
+            ExitCode = 1;
+            _script.Close();
+        }
+        base.OnExiting(sender, args);
     }
 
     protected override void Dispose(bool disposing)

@@ -33,8 +33,19 @@ public static class GameSetup
     {
         if (world.Templates.Exists(FirstScene)) return GameSession.Boot(world, assets);
         world.Log.Line($"no {FirstScene} template yet: showing {PlaceholderScene}");
-        World.Current = world;
-        world.Templates.Get(PlaceholderScene).Instantiate(world);
+        Show(world, PlaceholderScene);
         return null;
+    }
+
+    /// <summary>
+    /// Puts the template <paramref name="name"/> alone into the world (no game session). As with the first
+    /// scene, the template's children become the scene's root objects.
+    /// </summary>
+    public static void Show(World world, string name)
+    {
+        World.Current = world;
+        var holder = world.Templates.Get(name).Instantiate(world);
+        foreach (var child in holder.Children.ToArray()) child.SetParent(null, keepWorld: false);
+        world.Destroy(holder);
     }
 }

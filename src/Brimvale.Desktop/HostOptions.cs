@@ -22,6 +22,12 @@ public sealed class HostOptions
     public string ScreenshotFile { get; set; }
     public int ScreenshotFrames { get; set; } = DefaultScreenshotFrames;
     public bool Verbose { get; set; }
+    public string Template { get; set; }
+    public bool Stats { get; set; }
+    public bool Floor { get; set; }
+
+    /// <summary>Frames to run before exiting with --stats (null: until the window is closed).</summary>
+    public int? StatsFrames { get; set; }
     public MonkeyOptions Monkey { get; set; }
     public int? CompletionLoop { get; set; }
 
@@ -31,6 +37,8 @@ public sealed class HostOptions
 
           (no options)                 play the game in a window
           --level N                    start straight in level N (1-100)
+          --template NAME              show the template NAME alone instead of the game
+                                       (VisualTest shows every kind of drawable)
           --data-dir DIR               keep the settings store and brimvale.log in DIR
                                        (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
           --assets DIR                 read the game's assets from DIR (default: found next to the program)
@@ -40,6 +48,10 @@ public sealed class HostOptions
                                        (their screenshot steps save PNG files)
           --screenshot FILE            run some frames in the window, save the last one as PNG, exit
           --frames N                   frames before the screenshot (default 30)
+          --stats                      print frame timings and peak memory when the window closes;
+                                       with --frames N, exit after N frames
+          --floor                      a bare window that clears once and exits: the start-up
+                                       and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
           --headless --monkey [--levels A-B] [--events N] [--seed S]
                                        play levels A-B (default 1-100) with N random player
@@ -81,8 +93,17 @@ public sealed class HostOptions
                 case "--assets":
                     options.AssetsDirectory = Value();
                     break;
+                case "--template":
+                    options.Template = Value();
+                    break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--stats":
+                    options.Stats = true;
+                    break;
+                case "--floor":
+                    options.Floor = true;
                     break;
                 case "--verbose":
                     options.Verbose = true;
@@ -125,7 +146,8 @@ public sealed class HostOptions
         if (monkeyAsked) options.Monkey = monkey;
         if (options.Monkey != null || options.CompletionLoop.HasValue)
         {
-            if (!options.Headless || options.PlayFiles.Count > 0 || options.ScreenshotFile != null || options.Level.HasValue || framesGiven)
+            if (!options.Headless || options.PlayFiles.Count > 0 || options.ScreenshotFile != null || options.Level.HasValue || framesGiven
+                || options.Stats || options.Floor || options.Template != null)
                 throw new UsageException(options.Monkey != null ? "--monkey goes with --headless and no other mode" : "--completion-loop goes with --headless and no other mode");
             if (options.Monkey != null && options.CompletionLoop.HasValue) throw new UsageException("--monkey and --completion-loop cannot be combined");
             if (options.CompletionLoop.HasValue && options.DataDirectory == null) throw new UsageException("--completion-loop needs --data-dir DIR");
@@ -134,7 +156,12 @@ public sealed class HostOptions
         if (options.Headless && options.PlayFiles.Count == 0) throw new UsageException("--headless needs --play FILE");
         if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
-        if (framesGiven && options.ScreenshotFile == null) throw new UsageException("--frames goes with --screenshot");
+        if (framesGiven && options.ScreenshotFile == null && !options.Stats) throw new UsageException("--frames goes with --screenshot or --stats");
+        if (framesGiven && options.ScreenshotFile == null) options.StatsFrames = options.ScreenshotFrames;
+        if (options.Stats && (options.Headless || options.PlayFiles.Count > 0)) throw new UsageException("--stats measures the game in the window; it goes with neither --headless nor --play");
+        if (options.Floor && args.Count > 1) throw new UsageException("--floor takes no other option");
+        if (options.Template != null && (options.Level.HasValue || options.PlayFiles.Count > 0))
+            throw new UsageException("--template shows one template alone; it goes with neither --level nor --play");
         if (options.Level.HasValue && options.PlayFiles.Count > 0) throw new UsageException("--level and --play cannot be combined (a script starts levels with its level step)");
         return options;
     }

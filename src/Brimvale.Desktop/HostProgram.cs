@@ -20,6 +20,8 @@ public static class HostProgram
                 return 0;
             }
             assets = AssetsFolder.Resolve(options.AssetsDirectory);
+            if (options.Template != null && !File.Exists(Path.Combine(assets, "templates", options.Template + ".json")))
+                throw new UsageException($"--template {options.Template}: no {options.Template}.json in {Path.Combine(assets, "templates")}");
         }
         catch (UsageException e)
         {
@@ -27,15 +29,32 @@ public static class HostProgram
             return ExitUsage;
         }
 
+        if (options.Floor)
+        {
+            using var bare = new BareWindow();
+            bare.Run();
+            return 0;
+        }
+
         if (options.Monkey != null) return MonkeyRunner.Run(options.Monkey, assets, Console.Out);
         if (options.CompletionLoop is int completions) return CompletionLoop.Run(assets, options.DataDirectory, completions, Console.Out);
         if (options.Headless)
             return PlayScriptRunner.RunHeadless(options.PlayFiles, new PlayScriptOptions { AssetsDirectory = assets, Verbose = options.Verbose }).ExitCode;
 
+        // While the window opens: the picture and text code is compiled and the first scene is built.
+        // A failure in the warm-up shows again where it matters; one in the scene surfaces when the window is up.
+        Task.Run(() =>
+        {
+            try { SpriteTextures.WarmUp(); TextDrawer.WarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf")); }
+            catch (Exception) { }
+        });
+        var prepared = options.PlayFiles.Count == 0 ? Task.Run(() => DesktopGame.Prepare(options, assets)) : null;
         try
         {
-            using var game = new DesktopGame(options, assets);
+            using var game = new DesktopGame(options, assets, prepared);
             game.Run();
+            if (game.Stats != null)
+                foreach (var line in game.Stats.Report()) Console.WriteLine(line);
             return game.ExitCode;
         }
         catch (Exception e) when (e is SettingsException or TemplateException or ResourceException)

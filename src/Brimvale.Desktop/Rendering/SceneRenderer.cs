@@ -125,6 +125,9 @@ public sealed class SceneRenderer : IDisposable
 
     private static string FontFile(TextField field) => field.Font?.File;
 
+    /// <summary>Alpha of an input field's placeholder relative to its text colour.</summary>
+    private const float PlaceholderAlpha = 0.45f;
+
     private void DrawInput(InputField field)
     {
         var m = field.Transform.WorldMatrix;
@@ -133,10 +136,24 @@ public sealed class SceneRenderer : IDisposable
         var inner = new Vector2(min.X + pad, min.Y);
         var innerSize = new Vector2(MathF.Max(0, size.X - 2 * pad), size.Y);
         float ppl = AxisScale(m, 1) * _pixelsPerWorldUnit;
+        var font = field.Font?.File;
         var color = Premultiplied(field.Color);
-        Text.Draw(Batch, null, field.Text, field.FontSize, inner, innerSize, TextAlignment.Left, wrap: false, color, m, ppl);
+        if (field.Text.Length == 0)
+        {
+            var faded = Premultiplied(field.Color.WithAlpha(field.Color.A * PlaceholderAlpha));
+            Text.Draw(Batch, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
+        }
+        else Text.Draw(Batch, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
         if (!field.Focused || (_time % 1f) >= 0.5f) return;
-        float x = inner.X + Text.Measure(null, field.Text, field.FontSize, ppl) + field.FontSize * 0.05f;
+
+        float width = Text.Measure(font, field.Text, field.FontSize, ppl);
+        float start = field.Alignment switch
+        {
+            TextAlignment.Left => inner.X,
+            TextAlignment.Right => inner.X + innerSize.X - width,
+            _ => inner.X + (innerSize.X - width) / 2f,
+        };
+        float x = start + width + field.FontSize * 0.05f;
         float halfHeight = field.FontSize * 0.6f, halfWidth = MathF.Max(field.FontSize * 0.04f, 1f / MathF.Max(ppl, 1e-3f));
         float cy = min.Y + size.Y / 2f;
         Batch.Add(Batch.White,

@@ -85,6 +85,30 @@ public sealed class SpriteTextures : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// Parses and rasterises a small picture once, so that the SVG and Skia code is compiled by the time the
+    /// first frame needs it (run off the game thread while the window is being created).
+    /// </summary>
+    public static void WarmUp()
+    {
+        const string picture =
+            """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 64 64">
+              <defs><linearGradient id="g"><stop offset="0" stop-color="#b0703a"/><stop offset="1" stop-color="#9a5f2f"/></linearGradient></defs>
+              <rect x="4" y="4" width="56" height="56" rx="8" fill="url(#g)" stroke="#6e4220" stroke-width="4" stroke-linejoin="round"/>
+              <path d="M16 48 Q32 8 48 48 Z" fill="#ffffff" fill-opacity="0.3" stroke-dasharray="4 2" stroke="#3b2a22"/>
+              <circle cx="32" cy="32" r="6" fill="#e8b84a"/><ellipse cx="20" cy="20" rx="4" ry="2"/><polygon points="1,1 5,1 3,4"/>
+            </svg>
+            """;
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(picture));
+        using var svg = new Svg.Skia.SKSvg();
+        if (svg.Load(stream) is not { } loaded) return;
+        using var bitmap = new SKBitmap(new SKImageInfo(32, 32, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Scale(0.5f);
+        canvas.DrawPicture(loaded);
+    }
+
     private SKPicture Picture(Sprite sprite)
     {
         if (!_pictures.TryGetValue(sprite.File, out var svg))

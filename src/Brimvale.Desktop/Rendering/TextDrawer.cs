@@ -123,6 +123,15 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(w.X, w.Y, w.Z), v.Color, v.TextureCoordinate);
     }
 
+    /// <summary>Loads the font and lays out a line once, off the game thread, so the text code is compiled before the first frame.</summary>
+    public static void WarmUp(string fontFile)
+    {
+        if (!File.Exists(fontFile)) return;
+        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        font.AddFont(File.ReadAllBytes(fontFile));
+        font.GetFont(32).MeasureString("Brimvale 0123456789");
+    }
+
     private FontSystem Font(string file)
     {
         if (file == null) return null;

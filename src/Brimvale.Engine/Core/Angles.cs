@@ -49,6 +49,16 @@ public static class Angles
             az = 0;
             ay = MathF.Atan2(-m20, m00);
         }
-        return new Vector3(ax * Rad2Deg, ay * Rad2Deg, az * Rad2Deg);
+        return new Vector3(SnapToWhole(ax * Rad2Deg), SnapToWhole(ay * Rad2Deg), SnapToWhole(az * Rad2Deg));
+    }
+
+    /// <summary>
+    /// A quaternion round trip in floats lands a hair off whole angles (450 reads 89.99998); levels truncate
+    /// and compare such angles, so results that close to a whole degree are made whole.
+    /// </summary>
+    private static float SnapToWhole(float degrees)
+    {
+        float whole = MathF.Round(degrees);
+        return MathF.Abs(degrees - whole) < 1e-3f ? whole : degrees;
     }
 }

@@ -106,6 +106,8 @@ public sealed class CapsuleCollider : Collider
         float length = MathF.Abs(_horizontal ? _size.X : _size.Y) * AxisScale(m, along);
         float width = MathF.Abs(_horizontal ? _size.Y : _size.X) * AxisScale(m, across);
         float radius = width / 2f;
+        // Flattened across, a capsule has no area left: it must not turn into a bare segment that still overlaps.
+        if (!(radius > 1e-7f)) return;
         var centre = m.Apply(Offset);
         float half = MathF.Max(0, length / 2f - radius);
         var direction = m.ApplyVector(along);
@@ -173,15 +175,15 @@ public sealed class PolygonCollider : Collider
         if (!cleaned.IsCounterClockWise()) cleaned.Reverse();
         if (cleaned.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && cleaned.IsConvex())
             return new[] { ToArray(cleaned) };
-        var parts = TryPartition(cleaned, TriangulationAlgorithm.Bayazit);
-        if (parts == null || parts.Count == 0) parts = TryPartition(cleaned, TriangulationAlgorithm.Earclip);
-        if (parts == null || parts.Count == 0)
+        var convex = TryPartition(cleaned, TriangulationAlgorithm.Bayazit);
+        if (convex == null || convex.Count == 0) convex = TryPartition(cleaned, TriangulationAlgorithm.Earclip);
+        if (convex == null || convex.Count == 0)
         {
             World?.Log.Line($"PolygonCollider on {Owner?.Path}: its path of {path.Length} points is not a simple polygon; the collider has no shape");
             return Array.Empty<Vector2[]>();
         }
-        var pieces = new Vector2[parts.Count][];
-        for (int i = 0; i < parts.Count; i++) pieces[i] = ToArray(parts[i]);
+        var pieces = new Vector2[convex.Count][];
+        for (int i = 0; i < convex.Count; i++) pieces[i] = ToArray(convex[i]);
         return pieces;
     }
 

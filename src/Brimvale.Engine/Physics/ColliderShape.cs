@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brimvale.Engine;
 
-/// <summary>A 2D affine map (the xy part of an object's world matrix, row-vector convention).</summary>
+/// <summary>A 2D affine map (the xy piece of an object's world matrix, row-vector convention).</summary>
 internal readonly struct Affine2
 {
     public readonly float M11, M12, M21, M22, X, Y;
@@ -44,7 +44,7 @@ internal readonly struct Affine2
 }
 
 /// <summary>
-/// A collider's outline in world units: convex parts, each a polygon, a segment or a single point, grown by
+/// A collider's outline in world units: convex pieces, each a polygon, a segment or a single point, grown by
 /// a radius (a circle is a point with a radius, a capsule a segment with one). Buffers are reused between
 /// steps, so refreshing a shape allocates nothing once it has grown to size.
 /// </summary>
@@ -53,7 +53,7 @@ internal sealed class ColliderShape
     /// <summary>Distance under which two outlines count as touching (world units).</summary>
     private const float TouchTolerance = 1e-5f;
 
-    internal struct Part
+    internal struct Piece
     {
         public int Start;
         public int Count;
@@ -61,20 +61,20 @@ internal sealed class ColliderShape
     }
 
     private Vector2[] _points = new Vector2[8];
-    private Part[] _parts = new Part[2];
+    private Piece[] _pieces = new Piece[2];
     private int _pointCount;
 
-    public int PartCount { get; private set; }
+    public int PieceCount { get; private set; }
     public Vector2 Min { get; private set; }
     public Vector2 Max { get; private set; }
-    public bool IsEmpty => PartCount == 0;
+    public bool IsEmpty => PieceCount == 0;
 
-    public Part GetPart(int index) => _parts[index];
+    public Piece GetPiece(int index) => _pieces[index];
     public Vector2 GetPoint(int index) => _points[index];
 
     public void Clear()
     {
-        PartCount = 0;
+        PieceCount = 0;
         _pointCount = 0;
     }
 
@@ -94,7 +94,7 @@ internal sealed class ColliderShape
             return;
         }
         if (area2 < 0) Array.Reverse(_points, start, local.Length);
-        AddPart(start, local.Length, 0);
+        AddPiece(start, local.Length, 0);
     }
 
     public void AddCircle(Vector2 centre, float radius)
@@ -102,7 +102,7 @@ internal sealed class ColliderShape
         if (!(radius > 1e-7f)) return;
         EnsurePoints(1);
         _points[_pointCount] = centre;
-        AddPart(_pointCount++, 1, radius);
+        AddPiece(_pointCount++, 1, radius);
     }
 
     /// <summary>A segment grown by <paramref name="radius"/> (0: a bare segment, as edge colliders have).</summary>
@@ -117,20 +117,20 @@ internal sealed class ColliderShape
         EnsurePoints(2);
         _points[_pointCount] = a;
         _points[_pointCount + 1] = b;
-        AddPart(_pointCount, 2, radius);
+        AddPiece(_pointCount, 2, radius);
         _pointCount += 2;
     }
 
-    /// <summary>Computes the bounds; call after the parts are added.</summary>
+    /// <summary>Computes the bounds; call after the pieces are added.</summary>
     public void Finish()
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (int p = 0; p < PartCount; p++)
+        for (int p = 0; p < PieceCount; p++)
         {
-            var part = _parts[p];
-            var r = new Vector2(part.Radius);
-            for (int i = part.Start; i < part.Start + part.Count; i++)
+            var piece = _pieces[p];
+            var r = new Vector2(piece.Radius);
+            for (int i = piece.Start; i < piece.Start + piece.Count; i++)
             {
                 min = Vector2.Min(min, _points[i] - r);
                 max = Vector2.Max(max, _points[i] + r);
@@ -143,11 +143,11 @@ internal sealed class ColliderShape
     public bool Contains(Vector2 point)
     {
         if (IsEmpty || point.X < Min.X || point.Y < Min.Y || point.X > Max.X || point.Y > Max.Y) return false;
-        for (int p = 0; p < PartCount; p++)
+        for (int p = 0; p < PieceCount; p++)
         {
-            var part = _parts[p];
-            if (part.Count >= 3 && InsidePolygon(part, point)) return true;
-            if (part.Radius > 0 && DistanceSquaredToCore(part, point) <= part.Radius * part.Radius) return true;
+            var piece = _pieces[p];
+            if (piece.Count >= 3 && InsidePolygon(piece, point)) return true;
+            if (piece.Radius > 0 && DistanceSquaredToCore(piece, point) <= piece.Radius * piece.Radius) return true;
         }
         return false;
     }
@@ -157,13 +157,13 @@ internal sealed class ColliderShape
         if (a.IsEmpty || b.IsEmpty) return false;
         if (a.Max.X + TouchTolerance < b.Min.X || b.Max.X + TouchTolerance < a.Min.X ||
             a.Max.Y + TouchTolerance < b.Min.Y || b.Max.Y + TouchTolerance < a.Min.Y) return false;
-        for (int i = 0; i < a.PartCount; i++)
-            for (int j = 0; j < b.PartCount; j++)
-                if (PartsOverlap(a, a._parts[i], b, b._parts[j])) return true;
+        for (int i = 0; i < a.PieceCount; i++)
+            for (int j = 0; j < b.PieceCount; j++)
+                if (PiecesOverlap(a, a._pieces[i], b, b._pieces[j])) return true;
         return false;
     }
 
-    private static bool PartsOverlap(ColliderShape sa, Part a, ColliderShape sb, Part b)
+    private static bool PiecesOverlap(ColliderShape sa, Piece a, ColliderShape sb, Piece b)
     {
         if (a.Count >= 3)
             for (int i = 0; i < b.Count; i++)
@@ -172,7 +172,7 @@ internal sealed class ColliderShape
             for (int i = 0; i < a.Count; i++)
                 if (sb.InsidePolygon(b, sa._points[a.Start + i])) return true;
         if (a.Count >= 2 && b.Count >= 2 && EdgesCross(sa, a, sb, b)) return true;
-        // The cores are apart: they overlap when the gap is within the parts' radii.
+        // The cores are apart: they overlap when the gap is within the pieces' radii.
         float reach = a.Radius + b.Radius + TouchTolerance;
         float best = float.MaxValue;
         for (int i = 0; i < b.Count && best > reach * reach; i++)
@@ -182,29 +182,29 @@ internal sealed class ColliderShape
         return best <= reach * reach;
     }
 
-    private bool InsidePolygon(Part part, Vector2 p)
+    private bool InsidePolygon(Piece piece, Vector2 p)
     {
-        for (int i = 0; i < part.Count; i++)
+        for (int i = 0; i < piece.Count; i++)
         {
-            var v0 = _points[part.Start + i];
-            var v1 = _points[part.Start + (i + 1) % part.Count];
+            var v0 = _points[piece.Start + i];
+            var v1 = _points[piece.Start + (i + 1) % piece.Count];
             if (Cross(v1 - v0, p - v0) < 0) return false;
         }
         return true;
     }
 
-    /// <summary>Squared distance from a point to the part's core (its polygon edges, segment or point).</summary>
-    private float DistanceSquaredToCore(Part part, Vector2 p)
+    /// <summary>Squared distance from a point to the piece's core (its polygon edges, segment or point).</summary>
+    private float DistanceSquaredToCore(Piece piece, Vector2 p)
     {
-        if (part.Count == 1) return Vector2.DistanceSquared(p, _points[part.Start]);
-        int edges = part.Count == 2 ? 1 : part.Count;
+        if (piece.Count == 1) return Vector2.DistanceSquared(p, _points[piece.Start]);
+        int edges = piece.Count == 2 ? 1 : piece.Count;
         float best = float.MaxValue;
         for (int i = 0; i < edges; i++)
-            best = MathF.Min(best, DistanceSquaredToSegment(p, _points[part.Start + i], _points[part.Start + (i + 1) % part.Count]));
+            best = MathF.Min(best, DistanceSquaredToSegment(p, _points[piece.Start + i], _points[piece.Start + (i + 1) % piece.Count]));
         return best;
     }
 
-    private static bool EdgesCross(ColliderShape sa, Part a, ColliderShape sb, Part b)
+    private static bool EdgesCross(ColliderShape sa, Piece a, ColliderShape sb, Piece b)
     {
         int edgesA = a.Count == 2 ? 1 : a.Count;
         int edgesB = b.Count == 2 ? 1 : b.Count;
@@ -239,9 +239,9 @@ internal sealed class ColliderShape
         if (_pointCount + extra > _points.Length) Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + extra));
     }
 
-    private void AddPart(int start, int count, float radius)
+    private void AddPiece(int start, int count, float radius)
     {
-        if (PartCount == _parts.Length) Array.Resize(ref _parts, _parts.Length * 2);
-        _parts[PartCount++] = new Part { Start = start, Count = count, Radius = radius };
+        if (PieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
+        _pieces[PieceCount++] = new Piece { Start = start, Count = count, Radius = radius };
     }
 }

@@ -53,8 +53,19 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
+    private Vector2 _gravity = new(0, -9.81f);
+
     /// <summary>World units per second squared; each dynamic body feels it times its gravity scale.</summary>
-    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (_gravity == value) return;
+            _gravity = value;
+            foreach (var rb in _bodies) rb.WakeRequested = true;
+        }
+    }
 
     /// <summary>
     /// The collider at a world point (a ray cast of zero length): enabled colliders of active objects,
@@ -116,6 +127,7 @@ public sealed class PhysicsWorld
     {
         var body = rb.Body;
         if (body == null) return;
+        WakeTouching(body);
         foreach (var c in _colliders)
             if (ReferenceEquals(c.Link.Host, body)) RemoveFixtures(c.Link);
         _aether.Remove(body);
@@ -138,7 +150,19 @@ public sealed class PhysicsWorld
 
     private static bool BodyAllows(RigidBody rb) => rb is null || rb.Body == null || (rb.IsLive && rb.Simulated);
 
-    private static RigidBody BodyOf(Collider c) => c.Owner.GetComponent<RigidBody>();
+    /// <summary>
+    /// The body a collider belongs to: its object's, else the nearest ancestor's. A collider under a moving
+    /// body must ride on it; as a static collider of its own it would be dragged along and shove its own body.
+    /// </summary>
+    private static RigidBody BodyOf(Collider c)
+    {
+        for (var obj = c.Owner; obj is not null; obj = obj.Parent)
+        {
+            var rb = obj.GetComponent<RigidBody>();
+            if (rb is not null) return rb;
+        }
+        return null;
+    }
 
     private static bool Participates(Collider c) => c.Link != null && c.IsLive && BodyAllows(BodyOf(c));
 
@@ -168,7 +192,11 @@ public sealed class PhysicsWorld
             var body = rb.Body;
             if (!(rb.IsLive && rb.Simulated))
             {
-                if (body.Enabled) body.Enabled = false;
+                if (body.Enabled)
+                {
+                    WakeTouching(body);
+                    body.Enabled = false;
+                }
                 continue;
             }
             var type = ToAether(rb.BodyType);
@@ -190,11 +218,18 @@ public sealed class PhysicsWorld
             var pose = PoseOf(rb.Owner);
             if (!wasEnabled || rb.NeedsPlacing || !pose.NearlyEquals(rb.SyncedPose))
             {
+                WakeTouching(body);
                 body.SetTransform(new AetherVector2(pose.Position.X, pose.Position.Y), pose.Angle);
                 rb.BodyPose = pose;
                 rb.NeedsPlacing = false;
+                rb.WakeRequested = true;
             }
             rb.SyncedPose = pose;
+            if (rb.WakeRequested)
+            {
+                rb.WakeRequested = false;
+                if (body.BodyType != AetherBodyType.Static) body.Awake = true;
+            }
         }
     }
 
@@ -226,10 +261,11 @@ public sealed class PhysicsWorld
             {
                 var body = rb.Body;
                 if (!body.Enabled || body.BodyType != AetherBodyType.Dynamic) continue;
-                var force = Gravity * rb.GravityScale * body.Mass + rb.PendingForce;
-                if (force == Vector2.Zero) continue;
-                body.Awake = true;
-                body.ApplyForce(new AetherVector2(force.X, force.Y));
+                // A body at rest sleeps and feels no gravity until something wakes it: kept awake by its own
+                // gravity, every resting body would be solved (and its contacts allocated for) every step.
+                if (rb.PendingForce == Vector2.Zero && !body.Awake) continue;
+                var force = _gravity * rb.GravityScale * body.Mass + rb.PendingForce;
+                if (force != Vector2.Zero) body.ApplyForce(new AetherVector2(force.X, force.Y));
             }
             _aether.Step(h);
         }
@@ -283,12 +319,14 @@ public sealed class PhysicsWorld
             {
                 host = rb.Body;
                 bodyVersion = rb.SettingsVersion;
+                if (!ReferenceEquals(rb.Owner, c.Owner)) pose = PoseOf(rb.Owner);
             }
             else
             {
                 host = link.OwnBody ??= _aether.CreateBody(AetherVector2.Zero, 0, AetherBodyType.Static);
                 if (!pose.NearlyEquals(link.OwnPose))
                 {
+                    WakeTouching(host);
                     host.SetTransform(new AetherVector2(pose.Position.X, pose.Position.Y), pose.Angle);
                     link.OwnPose = pose;
                 }
@@ -307,39 +345,43 @@ public sealed class PhysicsWorld
         c.BuildShape(_scratch, frame);
         float friction = rb is not null ? rb.Friction : DefaultFriction;
         float restitution = rb is not null ? rb.Bounciness : 0f;
-        for (int p = 0; p < _scratch.PartCount; p++)
+        for (int p = 0; p < _scratch.PieceCount; p++)
         {
-            var part = _scratch.GetPart(p);
-            if (part.Count >= 3)
+            var piece = _scratch.GetPiece(p);
+            if (piece.Count >= 3)
             {
-                var vertices = new AetherVertices(part.Count);
-                for (int i = 0; i < part.Count; i++) vertices.Add(ToAether(_scratch.GetPoint(part.Start + i)));
+                var vertices = new AetherVertices(piece.Count);
+                for (int i = 0; i < piece.Count; i++) vertices.Add(ToAether(_scratch.GetPoint(piece.Start + i)));
                 AddFixture(c, link, host, new PolygonShape(vertices, 1f), friction, restitution);
             }
-            else if (part.Count == 1)
+            else if (piece.Count == 1)
             {
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(_scratch.GetPoint(part.Start)) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(_scratch.GetPoint(piece.Start)) }, friction, restitution);
             }
-            else if (part.Radius > 0)
+            else if (piece.Radius > 0)
             {
-                var a = _scratch.GetPoint(part.Start);
-                var b = _scratch.GetPoint(part.Start + 1);
-                var side = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * part.Radius;
+                var a = _scratch.GetPoint(piece.Start);
+                var b = _scratch.GetPoint(piece.Start + 1);
+                var side = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * piece.Radius;
                 var body = new AetherVertices(4) { ToAether(a - side), ToAether(b - side), ToAether(b + side), ToAether(a + side) };
                 AddFixture(c, link, host, new PolygonShape(body, 1f), friction, restitution);
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(a) }, friction, restitution);
-                AddFixture(c, link, host, new CircleShape(part.Radius, 1f) { Position = ToAether(b) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(a) }, friction, restitution);
+                AddFixture(c, link, host, new CircleShape(piece.Radius, 1f) { Position = ToAether(b) }, friction, restitution);
             }
             else
             {
-                AddFixture(c, link, host, new EdgeShape(ToAether(_scratch.GetPoint(part.Start)), ToAether(_scratch.GetPoint(part.Start + 1))), friction, restitution);
+                AddFixture(c, link, host, new EdgeShape(ToAether(_scratch.GetPoint(piece.Start)), ToAether(_scratch.GetPoint(piece.Start + 1))), friction, restitution);
             }
         }
         link.Host = host;
         link.BuiltVersion = c.Version;
         link.BuiltBodyVersion = rb is not null ? rb.SettingsVersion : 0;
         link.BuiltFrame = frame;
-        if (rb is not null) rb.MassDirty = true;
+        if (rb is not null)
+        {
+            rb.MassDirty = true;
+            rb.WakeRequested = true;
+        }
     }
 
     private static void AddFixture(Collider c, ColliderLink link, Body host, Shape shape, float friction, float restitution)
@@ -356,7 +398,10 @@ public sealed class PhysicsWorld
     private static void RemoveFixtures(ColliderLink link)
     {
         if (link.Host != null && link.Host.World != null)
+        {
+            if (link.Fixtures.Count > 0) WakeTouching(link.Host);
             foreach (var f in link.Fixtures) link.Host.Remove(f);
+        }
         link.Fixtures.Clear();
         link.Host = null;
         link.BuiltVersion = -1;
@@ -451,6 +496,13 @@ public sealed class PhysicsWorld
                 _world.Log.Exception(e, $"OnTrigger{kind} of {b.GetType().Name} on {obj.Name}");
             }
         }
+    }
+
+    /// <summary>Wakes the bodies touching <paramref name="body"/>, so none is left resting on something that moved or went.</summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType == AetherBodyType.Dynamic && edge.Other.Enabled) edge.Other.Awake = true;
     }
 
     private static AetherBodyType ToAether(BodyType type) => type switch

@@ -9,7 +9,8 @@ public enum BodyType { Dynamic, Kinematic, Static }
 /// <summary>
 /// A physics body moving its object in world units. Dynamic bodies fall with the world's gravity times
 /// <see cref="GravityScale"/> and collide with solid colliders; kinematic bodies move by their velocity;
-/// static bodies stay where their object is put. Colliders on the same object belong to the body.
+/// static bodies stay where their object is put. Colliders on its object and on descendants without a body
+/// of their own belong to the body.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -22,8 +23,19 @@ public sealed class RigidBody : Component
     /// <summary>Switchable at any time: made static the body stops, made dynamic again it moves on from rest.</summary>
     public BodyType BodyType { get; set; } = BodyType.Dynamic;
 
+    private float _gravityScale = 1f;
+
     /// <summary>Multiplies the world's gravity for this body (0 floats, -1 rises).</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (_gravityScale == value) return;
+            _gravityScale = value;
+            WakeRequested = true;
+        }
+    }
 
     /// <summary>Off: the body stops, and its colliders neither collide, overlap nor are hit.</summary>
     public bool Simulated { get; set; } = true;
@@ -62,7 +74,9 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
-            if (Body != null) Body.LinearVelocity = new AetherVector2(value.X, value.Y);
+            if (Body == null) return;
+            Body.LinearVelocity = new AetherVector2(value.X, value.Y);
+            WakeRequested = true;
         }
     }
 
@@ -73,7 +87,9 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
-            if (Body != null) Body.AngularVelocity = value * (MathF.PI / 180f);
+            if (Body == null) return;
+            Body.AngularVelocity = value * (MathF.PI / 180f);
+            WakeRequested = true;
         }
     }
 
@@ -98,6 +114,9 @@ public sealed class RigidBody : Component
 
     /// <summary>Set when the body's mass must be spread over its fixtures again.</summary>
     internal bool MassDirty { get; set; }
+
+    /// <summary>Set when a change must wake the body at the next step (a sleeping body ignores gravity).</summary>
+    internal bool WakeRequested { get; set; }
 
     /// <summary>Set until the body has been placed where its object is.</summary>
     internal bool NeedsPlacing { get; set; } = true;

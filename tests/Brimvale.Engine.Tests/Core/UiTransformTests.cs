@@ -90,6 +90,23 @@ public class UiTransformTests
         Assert.Equal(read, t.EulerAngles.Z, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 450f, 90)]
+    [InlineData(270f, 180f, 90)]
+    [InlineData(90f, 90f, 180)]
+    [InlineData(30f, 60f, 90)]
+    public void World_angles_of_whole_turns_read_back_whole(float parentZ, float childZ, int worldZ)
+    {
+        var world = TestScene.Create();
+        var parent = world.CreateObject("Parent", world.Canvas());
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, parentZ);
+        var child = world.CreateObject("Heart", parent).Transform;
+        child.RawLocalEulerAngles = new Vector3(0, 0, childZ);
+
+        Assert.Equal(worldZ, (int)child.EulerAngles.Z);
+        Assert.Equal((float)worldZ, child.EulerAngles.Z);
+    }
+
     [Fact]
     public void World_position_under_the_scaled_canvas_converts_canvas_units_to_camera_units()
     {

@@ -1,0 +1,151 @@
+using Xunit;
+
+namespace Brimvale.Desktop.Tests;
+
+/// <summary>The runner itself: it must be able to fail, say why, and start every file afresh.</summary>
+public sealed class PlayScriptRunnerTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("brimvale-runner-test-").FullName;
+    private int _files;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Script(string text)
+    {
+        var file = Path.Combine(_folder, $"script{++_files}.play");
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    private static (PlayScriptResult Result, string[] Lines) Run(params string[] files)
+    {
+        var output = new StringWriter();
+        var result = PlayScriptRunner.RunHeadless(files, new PlayScriptOptions { AssetsDirectory = RepositoryPaths.Assets, Output = output });
+        return (result, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
+    public void A_false_expectation_fails_the_run_and_later_steps_still_run()
+    {
+        var (result, lines) = Run(Script("""
+            start
+            level 1
+            expect active NoSuchObject
+            expect level 2   # wrong on purpose
+            expect level 1
+            """));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal((3, 2), (result.Passed, result.Failed));
+        Assert.Contains("expect active NoSuchObject FAIL: NoSuchObject not found", lines);
+        Assert.Contains("expect level 2 FAIL: level is 1", lines);
+        Assert.Contains("expect level 1 ok", lines);
+        Assert.Equal("3 passed, 2 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void A_passing_script_exits_zero()
+    {
+        var (result, lines) = Run(Script("start\nlevel 1\nexpect active Level_1\nexpect missing CompleteNextBtn\n"));
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("4 passed, 0 failed", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("tap Nowhere", "tap Nowhere FAIL: Nowhere not found")]
+    [InlineData("drag Nowhere by 1 1", "drag Nowhere by 1 1 FAIL: Nowhere not found")]
+    [InlineData("press Level_1#2", "press Level_1#2 FAIL: Level_1#2 not found")]
+    [InlineData("expect position Nowhere 0 0", "expect position Nowhere 0 0 FAIL: Nowhere not found")]
+    [InlineData("frobnicate", "frobnicate FAIL: unknown step \"frobnicate\" (line 3)")]
+    [InlineData("expect wonders", "expect wonders FAIL: unknown check \"expect wonders\" (line 3)")]
+    [InlineData("wait soon", "wait soon FAIL: \"soon\" is not a number")]
+    [InlineData("level", "level FAIL: missing a value (expected 1 after level)")]
+    [InlineData("seed 4", "seed 4 FAIL: seed must come before start")]
+    [InlineData("prefs whichLevel=2", "prefs whichLevel=2 FAIL: prefs must come before start")]
+    [InlineData("start", "start FAIL: the game has already started")]
+    [InlineData("expect enabled Level_1 wheel true", "expect enabled Level_1 wheel true FAIL: unknown component kind \"wheel\" (collider, sprite, image, button, animator)")]
+    public void A_step_that_cannot_be_carried_out_fails_and_says_why(string step, string line)
+    {
+        var (result, lines) = Run(Script($"start\nlevel 1\n{step}\n"));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(line, lines);
+        Assert.Equal("2 passed, 1 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void Steps_before_start_that_need_the_game_fail()
+    {
+        var (result, lines) = Run(Script("tap Level_1\nexpect level 1\n"));
+        Assert.Equal((0, 2), (result.Passed, result.Failed));
+        Assert.Contains("tap Level_1 FAIL: the game has not started (start comes first)", lines);
+    }
+
+    [Fact]
+    public void Stored_prefs_are_seen_by_the_game_and_each_file_starts_from_an_empty_store()
+    {
+        var first = Script("""
+            prefs FirstTime=1 whichLevel=40 Probe=-3
+            start
+            expect stored whichLevel 40
+            expect stored Probe -3
+            expect stored NeverSet 0
+            """);
+        // a fresh store is a first start: the game itself sets FirstTime and whichLevel 1
+        var second = Script("start\nexpect stored Probe 0\nexpect stored whichLevel 1\n");
+        var (result, lines) = Run(first, second);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("5 passed, 0 failed", lines);
+        Assert.Contains("3 passed, 0 failed", lines);
+        Assert.Equal("total: 8 passed, 0 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void A_wrong_stored_value_fails_with_the_value_held()
+    {
+        var (result, lines) = Run(Script("prefs Probe=7\nstart\nexpect stored Probe 8\n"));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("expect stored Probe 8 FAIL: Probe is 7", lines);
+    }
+
+    [Fact]
+    public void Comments_and_blank_lines_are_not_steps_and_a_hash_inside_a_word_is_kept()
+    {
+        var (result, lines) = Run(Script("# a comment\n\nstart   # trailing comment\nlevel 1\nexpect missing Level_1#2\n"));
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(new[] { "start ok", "level 1 ok", "expect missing Level_1#2 ok" }, lines[1..^1]);
+    }
+
+    [Fact]
+    public void A_missing_file_fails()
+    {
+        var (result, lines) = Run(Path.Combine(_folder, "absent.play"));
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith($"read {Path.Combine(_folder, "absent.play")} FAIL:", lines[1]);
+    }
+
+    [Fact]
+    public void Headless_screenshot_steps_are_skipped_as_ok()
+    {
+        var (result, lines) = Run(Script($"start\nscreenshot {Path.Combine(_folder, "shot.png")}\n"));
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains(lines, l => l.EndsWith(" ok (skipped (headless))", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
+    }
+
+    [Fact]
+    public void The_command_line_exits_1_for_a_failing_script_and_0_for_a_passing_one()
+    {
+        var failing = Script("start\nexpect level 99\n");
+        var passing = Script("start\nexpect stored NeverSet 0\n");
+        var console = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(1, HostProgram.Main(new[] { "--headless", "--play", failing, "--assets", RepositoryPaths.Assets }));
+            Assert.Equal(0, HostProgram.Main(new[] { "--headless", "--play", passing, "--assets", RepositoryPaths.Assets }));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+    }
+}

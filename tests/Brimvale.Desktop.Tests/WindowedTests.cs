@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit;
+
+namespace Brimvale.Desktop.Tests;
+
+/// <summary>A test that needs a display: it runs the game under xvfb-run, or on $DISPLAY; with neither it is skipped.</summary>
+public sealed class WindowedFactAttribute : FactAttribute
+{
+    public WindowedFactAttribute()
+    {
+        if (WindowedRun.Launcher == null) Skip = "no display: neither xvfb-run nor $DISPLAY";
+    }
+}
+
+/// <summary>Runs the executable in a window and waits for it to exit.</summary>
+public static class WindowedRun
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>xvfb-run when installed, else nothing in front (a display is there), else null (no display at all).</summary>
+    public static string[] Launcher { get; } = FindLauncher();
+
+    private static string[] FindLauncher()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, "xvfb-run")))
+                return new[] { Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x1024x24" };
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : Array.Empty<string>();
+    }
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        var result = RunOnce(args);
+        // xvfb-run -a can pick a display number that another run takes at the same moment; one retry covers it.
+        if (Launcher.Length > 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args);
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(string[] args)
+    {
+        var launcher = Launcher;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
+        if (launcher.Length > 0) start.ArgumentList.Add(dotnet);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"));
+        start.ArgumentList.Add("--assets");
+        start.ArgumentList.Add(RepositoryPaths.Assets);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s:\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+public sealed class WindowedTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("brimvale-window-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowedFact]
+    public void The_visual_test_scene_is_drawn()
+    {
+        var shot = Path.Combine(_folder, "visual.png");
+        var (exit, output) = WindowedRun.Run("--template", "VisualTest", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(exit == 0, output);
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.True(bitmap.Height > bitmap.Width, $"a portrait frame, not {bitmap.Width} x {bitmap.Height}");
+        var colours = new HashSet<uint>();
+        int dark = 0, samples = 0;
+        for (int y = 0; y < bitmap.Height; y += 4)
+            for (int x = 0; x < bitmap.Width; x += 4)
+            {
+                var c = bitmap.GetPixel(x, y);
+                colours.Add((uint)c);
+                if (c.Red + c.Green + c.Blue < 30) dark++;
+                samples++;
+            }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame is nearly blank");
+        Assert.True(dark < samples / 10, $"{dark} of {samples} sampled pixels are black");
+    }
+
+    [WindowedFact]
+    public void A_script_in_the_window_saves_its_screenshots_and_reports_a_false_expectation()
+    {
+        var shot = Path.Combine(_folder, "level1.png");
+        var script = Path.Combine(_folder, "window.play");
+        File.WriteAllText(script, $"start\nlevel 1\nwait 0.2\nscreenshot {shot}\nexpect active Level_1\nexpect level 2\n");
+        var (exit, output) = WindowedRun.Run("--play", script);
+        Assert.True(exit == 1, output);
+        Assert.Contains($"screenshot {shot} ok", output);
+        Assert.Contains("expect active Level_1 ok", output);
+        Assert.Contains("expect level 2 FAIL: level is 1", output);
+        Assert.Contains("5 passed, 1 failed", output);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+    }
+}
+
+public class WindowIconTests
+{
+    [Fact]
+    public void The_window_icon_is_embedded_as_a_32_bit_bitmap()
+    {
+        using var stream = typeof(DesktopGame).Assembly.GetManifestResourceStream("Icon.bmp");
+        Assert.NotNull(stream);
+        var header = new byte[30];
+        stream.ReadExactly(header);
+        Assert.Equal("BM", System.Text.Encoding.ASCII.GetString(header, 0, 2));
+        Assert.Equal(32, BitConverter.ToUInt16(header, 28));
+    }
+}
