@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Brimvale.Desktop;
 using Brimvale.Engine;
@@ -113,19 +112,13 @@ public sealed class BrokenAssetTests
         Break(assets, "bad JSON");
         var data = Path.Combine(assets.Root, "data");
         var shot = Path.Combine(assets.Root, "shot.png");
-        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[]
-                 {
-                     "-a", "-s", "-screen 0 1280x1024x24", KillTests.DotnetHost, Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"),
-                     "--level", "2", "--assets", assets.Root, "--data-dir", data, "--screenshot", shot, "--frames", "10",
-                 })
-            info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
-        _output.WriteLine(stdout.Result + stderr.Result);
-        Assert.Equal(0, process.ExitCode);
+        var (exitCode, output) = GameProcess.Run("xvfb-run", new[]
+        {
+            "-a", "-s", "-screen 0 1280x1024x24", GameProcess.DotnetHost, GameProcess.Executable,
+            "--level", "2", "--assets", assets.Root, "--data-dir", data, "--screenshot", shot, "--frames", "10",
+        }, TimeSpan.FromSeconds(60));
+        _output.WriteLine(output);
+        Assert.Equal(0, exitCode);
         Assert.True(File.Exists(shot));
         var log = File.ReadAllLines(Path.Combine(data, "brimvale.log"));
         Assert.Contains(log, l => l.StartsWith("Level 2 cannot be started: templates/Level_2.json: (file): bad JSON at line", StringComparison.Ordinal));

@@ -150,13 +150,10 @@ public sealed class KillTests
         lock (lines) return new Run(new List<string>(lines), process.ExitCode);
     }
 
-    /// <summary>The dotnet host running the tests (the SDK names it), else the one on the PATH.</summary>
-    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
     /// <summary>Starts the completion loop; with <paramref name="killAtWrite"/> K above 0 it is killed as soon as its K-th "writing" line arrives.</summary>
     private static Process Start(string folder, int completions, int killAtWrite, out List<string> lines, out ManualResetEventSlim ready)
     {
-        var info = new ProcessStartInfo(DotnetHost)
+        var info = new ProcessStartInfo(GameProcess.DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -164,7 +161,7 @@ public sealed class KillTests
         };
         foreach (var arg in new[]
                  {
-                     Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"), "--headless", "--completion-loop", completions.ToString(),
+                     GameProcess.Executable, "--headless", "--completion-loop", completions.ToString(),
                      "--data-dir", folder, "--assets", RepositoryPaths.Assets,
                  })
             info.ArgumentList.Add(arg);

@@ -33,22 +33,10 @@ public sealed class MonkeyTests : IDisposable
         Assert.Contains(runs[0].Output.Split('\n'), line => line.StartsWith("level 1: ", StringComparison.Ordinal) && line.TrimEnd().EndsWith(": ok", StringComparison.Ordinal));
     }
 
-    private (int ExitCode, string Output) RunMonkey(string levels)
+    private static (int ExitCode, string Output) RunMonkey(string levels) => GameProcess.Game(new[]
     {
-        var info = new ProcessStartInfo(KillTests.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"), "--headless", "--monkey", "--levels", levels,
-                     "--events", EventsPerLevel.ToString(), "--seed", Seed.ToString(), "--assets", RepositoryPaths.Assets,
-                 })
-            info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3))) process.Kill();
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+        "--headless", "--monkey", "--levels", levels, "--events", EventsPerLevel.ToString(), "--seed", Seed.ToString(), "--assets", RepositoryPaths.Assets,
+    }, TimeSpan.FromMinutes(3));
 
     [Fact]
     public void The_same_seed_replays_the_same_run_and_its_transcript_replays_it_as_a_play_script()

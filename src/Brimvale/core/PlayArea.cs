@@ -269,7 +269,9 @@ public class PlayArea : Behaviour, ITemplateReadable
     {
         var world = World.Current;
         var helper = Helper;
-        if (helper.whichLevel == 3) helper.isSingleClassTouch = true;
+        // Level 3's digit lock holds the flag for the whole level, so its pause button gets past the lock;
+        // it must not get past a popup that holds the flag (the watch-video gate or the hint panel).
+        if (helper.whichLevel == 3 && !helper.IsScreenOwnedByPopup) helper.isSingleClassTouch = true;
         world.Log.Line("isSingleClassTouch : " + (helper.isSingleClassTouch ? "True" : "False"));
         if (!helper.isSingleClassTouch) return;
         world.Log.Line("ClickPauseBtn");
