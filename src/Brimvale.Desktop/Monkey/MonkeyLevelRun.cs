@@ -142,7 +142,6 @@ public sealed class MonkeyLevelRun
             _report.Exceptions++;
             _report.FirstException ??= e.ToString();
             Fault($"exception out of the frame loop: {e.GetType().Name}: {e.Message}");
-            if (_report.ReplaySteps < 0) _report.ReplaySteps = _report.Transcript.Count;
         }
         finally
         {
@@ -169,7 +168,6 @@ public sealed class MonkeyLevelRun
         return file;
     }
 
-    /// <summary>The transcript cut after the event in which the first fault showed (all of it when none did).</summary>
     private void SetUp(string dataDirectory)
     {
         var log = new LogBook();
