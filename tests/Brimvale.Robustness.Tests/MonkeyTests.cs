@@ -59,7 +59,7 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(first.Log, replayedLog);
     }
 
-    public static TheoryData<string> Saboteurs => new() { nameof(ThrowingSaboteur), nameof(FreezingSaboteur), nameof(StrandingSaboteur), nameof(DoubleButtonSaboteur) };
+    public static TheoryData<string> Saboteurs => new() { nameof(ThrowingSaboteur), nameof(FreezingSaboteur), nameof(StrandingSaboteur), nameof(BlankingSaboteur), nameof(DoubleButtonSaboteur) };
 
     [Theory]
     [MemberData(nameof(Saboteurs))]
@@ -101,6 +101,9 @@ public sealed class MonkeyTests : IDisposable
                 break;
             case nameof(StrandingSaboteur):
                 Assert.NotNull(report.StrandedPopup);
+                break;
+            case nameof(BlankingSaboteur):
+                Assert.NotNull(report.BlankScreen);
                 break;
             default:
                 Assert.NotNull(report.SecondButton);

@@ -54,3 +54,9 @@ public sealed class StrandingSaboteur : Saboteur
         World.Destroy(World.Find("PlayArea"));
     }
 }
+
+/// <summary>Drops the play area and shows no other screen.</summary>
+public sealed class BlankingSaboteur : Saboteur
+{
+    protected override void Act() => World.Destroy(World.Find("PlayArea"));
+}

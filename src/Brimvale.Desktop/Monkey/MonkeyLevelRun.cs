@@ -27,6 +27,9 @@ public sealed class MonkeyLevelReport
     /// <summary>Why a popup counts as stranded (open, holding the input flag, with no play area under it for more than 1 s), or null.</summary>
     public string StrandedPopup { get; set; }
 
+    /// <summary>Why the screen counts as blank (no level, no level select, no title screen and no popup for more than 2 s), or null.</summary>
+    public string BlankScreen { get; set; }
+
     /// <summary>How a second completion button came to exist, or null.</summary>
     public string SecondButton { get; set; }
 
@@ -54,8 +57,8 @@ public sealed class MonkeyLevelReport
 /// outside the window, with frames run in between. Every event is made of play-script steps (down, move,
 /// up, backdown, backup, frames, level) and fed exactly as the play-script runner feeds them, so the
 /// transcript replays the run step for step. Watches every frame for logged exceptions, an input flag left
-/// false with nothing open, a popup left open with no level under it, and a second completion button in one
-/// attempt.
+/// false with nothing open, a popup left open with no level under it, a blank screen, and a second
+/// completion button in one attempt.
 /// </summary>
 public sealed class MonkeyLevelRun
 {
@@ -63,6 +66,9 @@ public sealed class MonkeyLevelRun
 
     /// <summary>How long a pause, watch-video or hint popup may stay open after its play area is gone (leaving takes a frame or two).</summary>
     public const float StrandedSeconds = 1f;
+
+    /// <summary>How long the game may show none of its screens (leaving a level waits 0.5 s for the level select).</summary>
+    public const float BlankSeconds = 2f;
 
     /// <summary>Half the width and height of the 9:16 view in world units.</summary>
     private const float ViewHalfWidth = 5f * 9f / 16f, ViewHalfHeight = 5f;
@@ -90,6 +96,7 @@ public sealed class MonkeyLevelRun
     private int _exceptionsSeen;
     private float _stuckFor;
     private float _strandedFor;
+    private float _blankFor;
     private int _stuckSince;
     private SceneObject _attempt;
     private readonly HashSet<SceneObject> _buttonsOfAttempt = new(ReferenceEqualityComparer.Instance);
@@ -182,15 +189,24 @@ public sealed class MonkeyLevelRun
 
     private bool Exists() => LevelRegistry.Find(_level) != null && _world.Templates.Exists("Level_" + _level);
 
-    /// <summary>The monkey left the level (back key, level button, home, next): it starts the level again.</summary>
+    /// <summary>
+    /// The monkey left the level (back key, level button, pause menu, home, next): it starts the level again
+    /// once a player could, from the level select or the title screen, or at once when another level is
+    /// being played (the way there through the level button is not worth the events).
+    /// </summary>
     private bool NeedsRestart()
     {
         if (_world.Input.HasPending || _world.Find("CompleteLevel")) return false;
-        // A popup is dealt with first; one stranded with no level under it is a fault, reported once.
         var helper = _world.FindSingle<HelperClass>();
-        if (helper != null && HoldsTheScreen(helper) && _report.StrandedPopup == null) return false;
-        return !_world.Find("PlayArea") || _session.WhichLevel != _level;
+        if (helper == null) return false;
+        // A popup is dealt with first; one stranded with no level under it is a fault, reported once.
+        if (HoldsTheScreen(helper) && _report.StrandedPopup == null) return false;
+        if (_world.Find("PlayArea")) return _session.WhichLevel != _level;
+        return OnLevelChoice(helper) || _report.BlankScreen != null;
     }
+
+    private static bool OnLevelChoice(HelperClass helper) =>
+        (helper.LevelScreenPrefab && helper.LevelScreenPrefab.ActiveInHierarchy) || (helper.MainScreenPrefab && helper.MainScreenPrefab.ActiveInHierarchy);
 
     private void StartAttempt()
     {
@@ -398,6 +414,17 @@ public sealed class MonkeyLevelRun
             }
         }
         else _strandedFor = 0;
+
+        if (helper != null && !playArea && !OnLevelChoice(helper) && !helper.IsScreenOwnedByPopup && !_world.Find("CompleteLevel") && !PopupOpen(helper))
+        {
+            _blankFor += _world.DeltaTime;
+            if (_blankFor > BlankSeconds && _report.BlankScreen == null)
+            {
+                _report.BlankScreen = $"no level, level select, title screen or popup for {BlankSeconds:0} s (event {_event})";
+                Fault(_report.BlankScreen);
+            }
+        }
+        else _blankFor = 0;
 
         if (helper != null && !helper.isSingleClassTouch && !PopupOpen(helper) && _world.Tweens.ActiveCount == 0 && _world.Routines.Count == 0)
         {

@@ -3,8 +3,8 @@ namespace Brimvale.Desktop;
 /// <summary>
 /// The monkey mode: every level of the range that exists is played with random events (see
 /// <see cref="MonkeyLevelRun"/>), one report line per level. Exit code 1 when any level logged an
-/// exception, left the input flag stuck, stranded a popup or had a second completion button; the replay
-/// script of such a level is written out and named.
+/// exception, left the input flag stuck, stranded a popup, showed a blank screen or had a second completion
+/// button; the replay script of such a level is written out and named.
 /// </summary>
 public static class MonkeyRunner
 {
@@ -44,12 +44,13 @@ public static class MonkeyRunner
     {
         output.WriteLine($"level {r.Level}: {r.Events} events, {r.Frames} frames ({r.Frames / 60f:0} s of game time), {r.Attempts} attempts, " +
                          $"solved by chance {r.Solves} times; exceptions: {r.Exceptions}; input flag stuck: {(r.StuckInput == null ? "no" : "YES")}; " +
-                         $"popup stranded: {(r.StrandedPopup == null ? "no" : "YES")}; " +
+                         $"popup stranded: {(r.StrandedPopup == null ? "no" : "YES")}; blank screen: {(r.BlankScreen == null ? "no" : "YES")}; " +
                          $"second completion button: {(r.SecondButton == null ? "no" : "YES")}: {(r.Failed ? "FAIL" : "ok")}");
         if (!r.Failed) return;
         output.WriteLine($"  first fault {(r.FailingEvent < 0 ? "while starting the level" : $"in event {r.FailingEvent}")} (seed {r.Seed}): {r.FirstFault}");
         if (r.StuckInput != null) output.WriteLine("  input: " + r.StuckInput);
         if (r.StrandedPopup != null) output.WriteLine("  popup: " + r.StrandedPopup);
+        if (r.BlankScreen != null) output.WriteLine("  screen: " + r.BlankScreen);
         if (r.SecondButton != null) output.WriteLine("  button: " + r.SecondButton);
         if (r.FirstException != null)
         {
