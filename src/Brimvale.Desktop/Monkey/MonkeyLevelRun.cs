@@ -73,14 +73,16 @@ public sealed class MonkeyLevelRun
     /// <summary>Half the width and height of the 9:16 view in world units.</summary>
     private const float ViewHalfWidth = 5f * 9f / 16f, ViewHalfHeight = 5f;
 
-    private enum EventKind { TapTarget, DragBetween, DragToPoint, TapEmpty, TapButton, Back, DoubleTap, LongHold, ReleaseOutside, Scribble, Wait }
+    private enum EventKind { TapTarget, DragBetween, DragToPoint, TapEmpty, TapButton, Back, DoubleTap, LongHold, ReleaseOutside, Scribble, Type, Wait }
 
     private static readonly (EventKind Kind, int Weight)[] Weights =
     {
         (EventKind.TapTarget, 22), (EventKind.DragBetween, 22), (EventKind.DragToPoint, 10), (EventKind.TapEmpty, 6),
         (EventKind.TapButton, 8), (EventKind.Back, 2), (EventKind.DoubleTap, 7), (EventKind.LongHold, 4),
-        (EventKind.ReleaseOutside, 6), (EventKind.Scribble, 6), (EventKind.Wait, 7),
+        (EventKind.ReleaseOutside, 6), (EventKind.Scribble, 6), (EventKind.Type, 2), (EventKind.Wait, 7),
     };
+
+    private const string TypedKeys = "0123456789abcxyz";
 
     private static readonly int TotalWeight = Weights.Sum(w => w.Weight);
 
@@ -266,6 +268,13 @@ public sealed class MonkeyLevelRun
                 if (_random.Next(3) == 0) Frames(_random.Next(1, 20));
                 Step("backup", () => _world.Input.FeedBack(false), frames: 1);
                 break;
+            case EventKind.Type:
+            {
+                // Keys go to a focused input field, if a tap has focused one; Enter ends the editing.
+                var text = _random.Next(3) == 0 ? "<enter>" : new string(Enumerable.Range(0, _random.Next(1, 6)).Select(_ => TypedKeys[_random.Next(TypedKeys.Length)]).ToArray());
+                Step("type " + text, () => _world.Input.FeedText(text == "<enter>" ? "\n" : text), frames: 1);
+                break;
+            }
             case EventKind.Wait:
                 Frames(_random.Next(10, 121));
                 break;
@@ -297,6 +306,7 @@ public sealed class MonkeyLevelRun
         EventKind.LongHold => "long hold",
         EventKind.ReleaseOutside => "release outside the window",
         EventKind.Scribble => "scribble",
+        EventKind.Type => "typing",
         _ => "wait",
     };
 
