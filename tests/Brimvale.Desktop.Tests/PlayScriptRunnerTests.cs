@@ -71,6 +71,30 @@ public sealed class PlayScriptRunnerTests : IDisposable
         Assert.Equal("2 passed, 1 failed", lines[^1]);
     }
 
+    [Theory]
+    [InlineData("expect scale Level1_Door 1 1", "expect scale Level1_Door 1 1 ok")]
+    [InlineData("expect scale Level1_Door 0 0", "expect scale Level1_Door 0 0 FAIL: Level1_Door has scale (1, 1)")]
+    [InlineData("expect color Level1_Door 1 1 1 1", "expect color Level1_Door 1 1 1 1 ok")]
+    [InlineData("expect color Level1_Door 1 1 1 0.5", "expect color Level1_Door 1 1 1 0.5 FAIL: Level1_Door is drawn in (1, 1, 1, 1)")]
+    [InlineData("expect color Level_1 1 1 1 1", "expect color Level_1 1 1 1 1 FAIL: Level_1 has no coloured component")]
+    [InlineData("expect flipped level1_Key y false", "expect flipped level1_Key y false ok")]
+    [InlineData("expect flipped level1_Key y true", "expect flipped level1_Key y true FAIL: level1_Key is not flipped in y")]
+    [InlineData("expect flipped Level1_Door y false", "expect flipped Level1_Door y false FAIL: Level1_Door has no sprite renderer")]
+    [InlineData("expect playing Level1_Door false", "expect playing Level1_Door false FAIL: Level1_Door has no particle system")]
+    public void Scale_colour_flip_and_particle_checks_hold_or_say_what_they_found(string step, string line)
+    {
+        var (_, lines) = Run(Script($"start\nlevel 1\n{step}\n"));
+        Assert.Contains(line, lines);
+    }
+
+    [Fact]
+    public void The_particle_check_tells_a_stopped_system_from_a_playing_one()
+    {
+        var (_, lines) = Run(Script("start\nlevel 11\nexpect playing level11_waterParticle false\nexpect playing level11_waterParticle true\n"));
+        Assert.Contains("expect playing level11_waterParticle false ok", lines);
+        Assert.Contains("expect playing level11_waterParticle true FAIL: level11_waterParticle is not playing", lines);
+    }
+
     [Fact]
     public void Steps_before_start_that_need_the_game_fail()
     {

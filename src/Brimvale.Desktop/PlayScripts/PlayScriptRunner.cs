@@ -570,6 +570,51 @@ public sealed class PlayScriptRunner
                 var p = obj.Transform.Position;
                 return MathF.Abs(p.X - want.X) <= tol && MathF.Abs(p.Y - want.Y) <= tol ? null : $"{step.Words[2]} is at ({F(p.X)}, {F(p.Y)})";
             }
+            case "scale":
+            {
+                step.Expect(5, 6);
+                var obj = Object(step.Words[2]);
+                var want = new Vector2(step.Number(3), step.Number(4));
+                float tol = step.Words.Length > 5 ? step.Number(5) : 0.01f;
+                var s = obj.Transform.LocalScale;
+                return MathF.Abs(s.X - want.X) <= tol && MathF.Abs(s.Y - want.Y) <= tol ? null : $"{step.Words[2]} has scale ({F(s.X)}, {F(s.Y)})";
+            }
+            case "color":
+            {
+                step.Expect(7, 8);
+                var obj = Object(step.Words[2]);
+                var colored = obj.GetComponent<IColored>() ?? throw new ScriptException($"{step.Words[2]} has no coloured component");
+                var want = new Vector4(step.Number(3), step.Number(4), step.Number(5), step.Number(6));
+                float tol = step.Words.Length > 7 ? step.Number(7) : 0.01f;
+                var c = colored.Color.Clamped;
+                var have = new Vector4(c.R, c.G, c.B, c.A);
+                var diff = Vector4.Abs(have - want);
+                return MathF.Max(MathF.Max(diff.X, diff.Y), MathF.Max(diff.Z, diff.W)) <= tol
+                    ? null
+                    : $"{step.Words[2]} is drawn in ({F(c.R)}, {F(c.G)}, {F(c.B)}, {F(c.A)})";
+            }
+            case "playing":
+            {
+                step.Expect(4);
+                var obj = Object(step.Words[2]);
+                var particles = obj.GetComponent<ParticleSystem>() ?? throw new ScriptException($"{step.Words[2]} has no particle system");
+                bool want = step.Flag(3);
+                return particles.IsPlaying == want ? null : $"{step.Words[2]} is {(particles.IsPlaying ? "" : "not ")}playing";
+            }
+            case "flipped":
+            {
+                step.Expect(5);
+                var obj = Object(step.Words[2]);
+                var renderer = obj.GetComponent<SpriteRenderer>() ?? throw new ScriptException($"{step.Words[2]} has no sprite renderer");
+                bool want = step.Flag(4);
+                bool have = step.Words[3] switch
+                {
+                    "x" => renderer.FlipX,
+                    "y" => renderer.FlipY,
+                    _ => throw new ScriptException($"flipped about \"{step.Words[3]}\"? (x or y)"),
+                };
+                return have == want ? null : $"{step.Words[2]} is {(have ? "" : "not ")}flipped in {step.Words[3]}";
+            }
             case "enabled":
             {
                 step.Expect(5);

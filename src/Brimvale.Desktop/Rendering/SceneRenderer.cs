@@ -69,7 +69,22 @@ public sealed class SceneRenderer : IDisposable
                 case ParticleSystem particles: DrawParticles(particles); break;
             }
         }
+        if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(toast, centre, half);
         Batch.End();
+    }
+
+    private static readonly Brimvale.Engine.Color ToastBack = new(0.1f, 0.07f, 0.04f, 0.85f);
+
+    /// <summary>A short notice in a dark strip above the bottom edge, over everything else.</summary>
+    private void DrawToast(string text, Vector2 centre, float half)
+    {
+        const float CanvasUnit = 10f / 1920f;
+        var size = new Vector2(760, 110) * CanvasUnit;
+        var m = Matrix4x4.CreateTranslation(centre.X, centre.Y - half + 480 * CanvasUnit, 0);
+        DrawRectangle(m, -size / 2f, size, ToastBack);
+        var scaled = Matrix4x4.CreateScale(CanvasUnit) * m;
+        Text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
+            Premultiplied(Brimvale.Engine.Color.White), scaled, CanvasUnit * _pixelsPerWorldUnit);
     }
 
     /// <summary>Colour as drawn: clamped, premultiplied by its alpha.</summary>
@@ -79,12 +94,24 @@ public sealed class SceneRenderer : IDisposable
         return new XnaColor(k.R * k.A, k.G * k.A, k.B * k.A, k.A);
     }
 
+    /// <summary>An image without a sprite is a plain rectangle of its colour (dimmers behind popups).</summary>
     private void DrawImage(Image image)
     {
-        if (image.Sprite == null) return;
         var m = image.Transform.WorldMatrix;
         var (min, size) = image.Transform.LocalRect;
-        DrawPicture(image.Sprite, m, min, size, image.Color, flipX: false, flipY: false);
+        if (image.Sprite == null) DrawRectangle(m, min, size, image.Color);
+        else DrawPicture(image.Sprite, m, min, size, image.Color, flipX: false, flipY: false);
+    }
+
+    private void DrawRectangle(in Matrix4x4 m, Vector2 min, Vector2 size, Brimvale.Engine.Color color)
+    {
+        var tint = Premultiplied(color);
+        if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
+        var max = min + size;
+        Batch.Add(Batch.White,
+            Vector3.Transform(new Vector3(min.X, max.Y, 0), m), Vector3.Transform(new Vector3(max.X, max.Y, 0), m),
+            Vector3.Transform(new Vector3(min.X, min.Y, 0), m), Vector3.Transform(new Vector3(max.X, min.Y, 0), m),
+            tint, UvTopLeft, UvBottomRight);
     }
 
     private void DrawSprite(SpriteRenderer renderer)

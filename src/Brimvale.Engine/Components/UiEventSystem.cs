@@ -23,12 +23,12 @@ public sealed class UiEventSystem
     {
         if (FocusedField != null && !FocusedField.IsLive) FocusedField = null;
         var input = _world.Input;
-        if (input.PrimaryDown)
+        if (input.RawPrimaryDown)
         {
             _pressed = ReceiverAt(input.PointerWorld);
             if (FocusedField != null && !ReferenceEquals(_pressed, FocusedField)) Focus(null);
         }
-        if (input.PrimaryUp)
+        if (input.RawPrimaryUp)
         {
             var pressed = _pressed;
             _pressed = null;
@@ -60,6 +60,9 @@ public sealed class UiEventSystem
             else field.Type(c);
         }
     }
+
+    /// <summary>Forgets the press in progress, so its release clicks nothing (a drag that scrolled a list).</summary>
+    public void CancelPress() => _pressed = null;
 
     /// <summary>Moves the keyboard focus; the field that loses it ends its editing.</summary>
     internal void Focus(InputField field)

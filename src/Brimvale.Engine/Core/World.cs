@@ -257,19 +257,36 @@ public sealed class World
         if (target != obj.ActiveInHierarchy) SetSubtreeActive(obj, target);
     }
 
+    /// <summary>
+    /// Switches a subtree on or off in two passes: first every object that changes takes its new state, then the
+    /// enable or disable hooks run in hierarchy order. So a parent's OnEnable already finds its children by name.
+    /// </summary>
     private void SetSubtreeActive(SceneObject obj, bool parentActive)
+    {
+        var changed = new List<SceneObject>();
+        MarkSubtree(obj, parentActive, changed);
+        if (changed.Count == 0) return;
+        bool target = parentActive;
+        foreach (var o in changed)
+        {
+            if (o.ActiveInHierarchy != target || !o.IsAlive && target) continue;
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (!c.Enabled || !c.IsAlive) continue;
+                if (target) Invoke(c, "OnEnable", c.InvokeEnable);
+                else Invoke(c, "OnDisable", c.InvokeDisable);
+                if (o.ActiveInHierarchy != target) break;
+            }
+        }
+    }
+
+    private static void MarkSubtree(SceneObject obj, bool parentActive, List<SceneObject> changed)
     {
         bool target = parentActive && obj.ActiveSelf && obj.IsAlive;
         if (target == obj.ActiveInHierarchy) return;
         obj.SetActiveInHierarchy(target);
-        foreach (var c in obj.ComponentList.ToArray())
-        {
-            if (!c.Enabled || !c.IsAlive) continue;
-            if (target) Invoke(c, "OnEnable", c.InvokeEnable);
-            else Invoke(c, "OnDisable", c.InvokeDisable);
-            if (obj.ActiveInHierarchy != target) return;
-        }
-        foreach (var child in obj.ChildList.ToArray()) SetSubtreeActive(child, target);
+        changed.Add(obj);
+        foreach (var child in obj.ChildList) MarkSubtree(child, target, changed);
     }
 
     /// <summary>The exception boundary: a throwing callback is logged with its stack and the frame goes on.</summary>

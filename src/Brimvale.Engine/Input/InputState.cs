@@ -31,18 +31,34 @@ public sealed class InputState
     /// <summary>Pointer position in world units through the main camera.</summary>
     public Vector2 PointerWorld => _world.ScreenToWorld(PointerScreen);
 
-    public bool PrimaryDown { get; private set; }
-    public bool PrimaryHeld { get; private set; }
-    public bool PrimaryUp { get; private set; }
-    public bool BackDown { get; private set; }
-    public bool BackHeld { get; private set; }
-    public bool BackUp { get; private set; }
+    private bool _primaryDown, _primaryHeld, _primaryUp, _backDown, _backHeld, _backUp;
+
+    /// <summary>
+    /// Set while a full-screen overlay from outside the game (an advertisement) covers the screen. Game code
+    /// then sees no pointer buttons, back key or wheel, as on a phone where another window has the touches;
+    /// the UI event system still sees the pointer, so the overlay's own buttons work.
+    /// </summary>
+    public bool CoveredByOverlay { get; set; }
+
+    public bool PrimaryDown => _primaryDown && !CoveredByOverlay;
+    public bool PrimaryHeld => _primaryHeld && !CoveredByOverlay;
+    public bool PrimaryUp => _primaryUp && !CoveredByOverlay;
+    public bool BackDown => _backDown && !CoveredByOverlay;
+    public bool BackHeld => _backHeld && !CoveredByOverlay;
+    public bool BackUp => _backUp && !CoveredByOverlay;
+
+    /// <summary>The buttons as the player pressed them, covered or not: for the overlay itself and the UI event system.</summary>
+    public bool RawPrimaryDown => _primaryDown;
+    public bool RawPrimaryUp => _primaryUp;
+    public bool RawBackUp => _backUp;
 
     /// <summary>Text typed this frame ("\n" for Enter, "\b" for backspace).</summary>
     public string TypedText => _typed;
 
     /// <summary>Mouse wheel steps this frame (positive: away from the player).</summary>
-    public float Wheel { get; private set; }
+    public float Wheel => CoveredByOverlay ? 0 : _wheel;
+
+    private float _wheel;
 
     public void FeedPointer(Vector2 screen) => _queue.Enqueue(new Event(Kind.Move, screen));
 
@@ -65,9 +81,9 @@ public sealed class InputState
     /// <summary>Takes the queued events for this frame: at most one edge per button.</summary>
     internal void Sample()
     {
-        PrimaryDown = PrimaryUp = BackDown = BackUp = false;
+        _primaryDown = _primaryUp = _backDown = _backUp = false;
         _typed = "";
-        Wheel = _pendingWheel;
+        _wheel = _pendingWheel;
         _pendingWheel = 0;
         bool primaryEdge = false, backEdge = false;
         while (_queue.Count > 0)
@@ -84,20 +100,20 @@ public sealed class InputState
                     if (primaryEdge) return;
                     primaryEdge = true;
                     bool down = e.Type == Kind.PrimaryDown;
-                    if (down == PrimaryHeld) { primaryEdge = false; break; }
-                    PrimaryHeld = down;
-                    PrimaryDown = down;
-                    PrimaryUp = !down;
+                    if (down == _primaryHeld) { primaryEdge = false; break; }
+                    _primaryHeld = down;
+                    _primaryDown = down;
+                    _primaryUp = !down;
                     break;
                 case Kind.BackDown:
                 case Kind.BackUp:
                     if (backEdge) return;
                     backEdge = true;
                     bool back = e.Type == Kind.BackDown;
-                    if (back == BackHeld) { backEdge = false; break; }
-                    BackHeld = back;
-                    BackDown = back;
-                    BackUp = !back;
+                    if (back == _backHeld) { backEdge = false; break; }
+                    _backHeld = back;
+                    _backDown = back;
+                    _backUp = !back;
                     break;
                 case Kind.Text:
                     _typed += e.Text;

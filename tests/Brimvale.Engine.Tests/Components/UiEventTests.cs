@@ -84,6 +84,31 @@ public sealed class UiEventTests : IDisposable
     }
 
     [Fact]
+    public void UnderAnOverlayGameCodeSeesNoButtonsOrBackKeyButTheOverlaysButtonsStillClick()
+    {
+        var (_, probe) = Buttons();
+        var input = _world.Input;
+        input.CoveredByOverlay = true;
+        input.FeedPointerWorld(new Vector2(-1.5f, 0));
+        input.FeedPrimary(true);
+        input.FeedBack(true);
+        _world.Step(1 / 60f);
+        Assert.False(input.PrimaryDown || input.PrimaryHeld || input.BackDown || input.BackHeld);
+        Assert.True(input.RawPrimaryDown);
+        input.FeedPrimary(false);
+        input.FeedBack(false);
+        _world.Step(1 / 60f);
+        Assert.False(input.PrimaryUp || input.BackUp);
+        Assert.True(input.RawBackUp);
+        Assert.Equal("left", string.Join(",", probe.Calls));
+
+        input.CoveredByOverlay = false;
+        input.FeedPrimary(true);
+        _world.Step(1 / 60f);
+        Assert.True(input.PrimaryDown);
+    }
+
+    [Fact]
     public void QuickClickWithinOneFrameStillArrivesAndCodeListenersRunAfterBindings()
     {
         var (root, probe) = Buttons();

@@ -2,8 +2,30 @@ using Xunit;
 
 namespace Brimvale.Engine.Tests;
 
+/// <summary>Logs, at its activation, which of its object's children are found by name.</summary>
+public class ChildFinder : Behaviour
+{
+    protected override void OnEnable() =>
+        World.Log.Line("found " + string.Join(",", Owner.Children.Select(c => World.Find(c.Name) != null ? c.Name : "-")));
+}
+
 public class BehaviourTests
 {
+    [Fact]
+    public void A_parent_activated_with_its_children_finds_them_by_name_in_its_OnEnable()
+    {
+        var world = new World();
+        var parent = world.CreateObject("Screen");
+        parent.SetActive(false);
+        world.CreateObject("Button", parent);
+        var hidden = world.CreateObject("Hidden", parent);
+        hidden.SetActive(false);
+        parent.AddComponent<ChildFinder>();
+
+        parent.SetActive(true);
+        Assert.Equal("found Button,-", world.Log.Lines.Last());
+    }
+
     private static List<string> CallsSince(World world, int from) => world.Calls().Skip(from).ToList();
 
     [Fact]
