@@ -88,12 +88,12 @@ public class PlayArea : Behaviour, ITemplateReadable
         var levelClass = LevelRegistry.Find(level);
         if (levelClass == null)
         {
-            CannotStart(level, "it has no level class yet");
+            World.Log.Line($"Level {level} cannot be started: it has no level class yet");
             return;
         }
         if (level < 1 || level > levelPrefab.Length || !levelPrefab[level - 1].Exists())
         {
-            CannotStart(level, $"no template {(level >= 1 && level <= levelPrefab.Length ? levelPrefab[level - 1].Name : "Level_" + level)}");
+            World.Log.Line($"Level {level} cannot be started: no template {(level >= 1 && level <= levelPrefab.Length ? levelPrefab[level - 1].Name : "Level_" + level)}");
             return;
         }
         var template = levelPrefab[level - 1];
@@ -127,7 +127,7 @@ public class PlayArea : Behaviour, ITemplateReadable
         }
     }
 
-    /// <summary>A level that cannot be built is reported in one line and the player is back on the level-select screen.</summary>
+    /// <summary>A level whose template or pictures cannot be loaded is reported in one line and the player is back on the level-select screen.</summary>
     private void CannotStart(int level, string why)
     {
         World.Log.Line($"Level {level} cannot be started: {why}");
