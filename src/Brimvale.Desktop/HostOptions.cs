@@ -28,6 +28,8 @@ public sealed class HostOptions
 
     /// <summary>Frames to run before exiting with --stats (null: until the window is closed).</summary>
     public int? StatsFrames { get; set; }
+    public MonkeyOptions Monkey { get; set; }
+    public int? CompletionLoop { get; set; }
 
     public const string HelpText =
         """
@@ -51,6 +53,10 @@ public sealed class HostOptions
           --floor                      a bare window that clears once and exits: the start-up
                                        and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
+          --headless --monkey [--levels A-B] [--events N] [--seed S]
+                                       play levels A-B (default 1-100) with N random player
+                                       events each (default 2000) from seed S (default 1); levels
+                                       that cannot start are skipped; exit status 1 on any fault
           --help                       show this text
 
         Bad arguments print a one-line error and exit with status 2.
@@ -61,6 +67,9 @@ public sealed class HostOptions
     {
         var options = new HostOptions();
         bool framesGiven = false;
+        bool monkeyAsked = false;
+        var monkey = new MonkeyOptions();
+        string monkeyTuned = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -106,6 +115,24 @@ public sealed class HostOptions
                 case "--screenshot":
                     options.ScreenshotFile = Value();
                     break;
+                case "--monkey":
+                    monkeyAsked = true;
+                    break;
+                case "--levels":
+                    monkey.SetLevels(Value());
+                    monkeyTuned = arg;
+                    break;
+                case "--events":
+                    monkey.Events = PositiveInt(arg, Value(), max: 10_000_000);
+                    monkeyTuned = arg;
+                    break;
+                case "--seed":
+                    monkey.Seed = WholeNumber(arg, Value());
+                    monkeyTuned = arg;
+                    break;
+                case "--completion-loop":
+                    options.CompletionLoop = CompletionLoopCount(Value());
+                    break;
                 case "--frames":
                     options.ScreenshotFrames = PositiveInt(arg, Value(), max: 1_000_000);
                     framesGiven = true;
@@ -115,6 +142,17 @@ public sealed class HostOptions
             }
         }
         if (options.Help) return options;
+        if (monkeyTuned != null && !monkeyAsked) throw new UsageException($"{monkeyTuned} goes with --monkey");
+        if (monkeyAsked) options.Monkey = monkey;
+        if (options.Monkey != null || options.CompletionLoop.HasValue)
+        {
+            if (!options.Headless || options.PlayFiles.Count > 0 || options.ScreenshotFile != null || options.Level.HasValue || framesGiven
+                || options.Stats || options.Floor || options.Template != null)
+                throw new UsageException(options.Monkey != null ? "--monkey goes with --headless and no other mode" : "--completion-loop goes with --headless and no other mode");
+            if (options.Monkey != null && options.CompletionLoop.HasValue) throw new UsageException("--monkey and --completion-loop cannot be combined");
+            if (options.CompletionLoop.HasValue && options.DataDirectory == null) throw new UsageException("--completion-loop needs --data-dir DIR");
+            return options;
+        }
         if (options.Headless && options.PlayFiles.Count == 0) throw new UsageException("--headless needs --play FILE");
         if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
@@ -127,6 +165,17 @@ public sealed class HostOptions
         if (options.Level.HasValue && options.PlayFiles.Count > 0) throw new UsageException("--level and --play cannot be combined (a script starts levels with its level step)");
         return options;
     }
+
+    private static int WholeNumber(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new UsageException($"{option} takes a whole number, not \"{text}\"");
+
+    /// <summary>The test mode that completes levels on the --data-dir store: a count, or 0 for endless.</summary>
+    private static int CompletionLoopCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new UsageException($"--completion-loop takes a count of completions (0: endless), not \"{text}\"");
 
     private static int PositiveInt(string option, string text, int max)
     {

@@ -36,6 +36,8 @@ public static class HostProgram
             return 0;
         }
 
+        if (options.Monkey != null) return MonkeyRunner.Run(options.Monkey, assets, Console.Out);
+        if (options.CompletionLoop is int completions) return CompletionLoop.Run(assets, options.DataDirectory, completions, Console.Out);
         if (options.Headless)
             return PlayScriptRunner.RunHeadless(options.PlayFiles, new PlayScriptOptions { AssetsDirectory = assets, Verbose = options.Verbose }).ExitCode;
 

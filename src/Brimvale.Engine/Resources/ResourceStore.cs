@@ -139,36 +139,43 @@ public sealed class ResourceStore
 
     private string Relative(string file) => System.IO.Path.GetRelativePath(System.IO.Path.GetDirectoryName(Root) ?? Root, file);
 
+    /// <summary>The SVG's natural size; the whole file is read, so a truncated or malformed picture fails here and not when drawn.</summary>
     private Vector2 ReadSvgSize(string path, string file)
     {
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             using var reader = XmlReader.Create(file, settings);
+            Vector2? size = null;
             while (reader.Read())
             {
-                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (size != null || reader.NodeType != XmlNodeType.Element) continue;
                 if (reader.LocalName != "svg") throw new ResourceException($"sprite \"{path}\": {Relative(file)} is not an SVG (root element <{reader.LocalName}>)");
-                var viewBox = reader.GetAttribute("viewBox");
-                if (viewBox != null)
-                {
-                    var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length == 4 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var w)
-                        && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
-                        return new Vector2(w, h);
-                    throw new ResourceException($"sprite \"{path}\": {Relative(file)} has a bad viewBox \"{viewBox}\"");
-                }
-                if (float.TryParse(reader.GetAttribute("width"), System.Globalization.CultureInfo.InvariantCulture, out var ww)
-                    && float.TryParse(reader.GetAttribute("height"), System.Globalization.CultureInfo.InvariantCulture, out var hh))
-                    return new Vector2(ww, hh);
-                throw new ResourceException($"sprite \"{path}\": {Relative(file)} has neither viewBox nor width/height");
+                size = SvgSize(path, file, reader);
             }
-            throw new ResourceException($"sprite \"{path}\": {Relative(file)} is empty");
+            return size ?? throw new ResourceException($"sprite \"{path}\": {Relative(file)} is empty");
         }
         catch (XmlException e)
         {
             throw new ResourceException($"sprite \"{path}\": {Relative(file)} is not valid XML: {e.Message}");
         }
+    }
+
+    private Vector2 SvgSize(string path, string file, XmlReader root)
+    {
+        var viewBox = root.GetAttribute("viewBox");
+        if (viewBox != null)
+        {
+            var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 4 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var w)
+                && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
+                return new Vector2(w, h);
+            throw new ResourceException($"sprite \"{path}\": {Relative(file)} has a bad viewBox \"{viewBox}\"");
+        }
+        if (float.TryParse(root.GetAttribute("width"), System.Globalization.CultureInfo.InvariantCulture, out var ww)
+            && float.TryParse(root.GetAttribute("height"), System.Globalization.CultureInfo.InvariantCulture, out var hh))
+            return new Vector2(ww, hh);
+        throw new ResourceException($"sprite \"{path}\": {Relative(file)} has neither viewBox nor width/height");
     }
 
     private Vector2 ReadPngSize(string path, string file)

@@ -40,8 +40,10 @@ public class HelperClass : Behaviour
     {
         var prefs = World.Prefs;
         if (prefs.GetInt("FirstTime") != 0) return;
-        prefs.SetInt("FirstTime", 1);
+        // Progress first: a crash between the two writes then repeats the first start instead of leaving
+        // FirstTime set with no level unlocked.
         prefs.SetInt("whichLevel", 1);
+        prefs.SetInt("FirstTime", 1);
     }
 
     /// <summary>Levels played without the banner ad: it is removed before their play area is built.</summary>

@@ -97,7 +97,16 @@ public class PlayArea : Behaviour, ITemplateReadable
             return;
         }
         var template = levelPrefab[level - 1];
-        var instance = template.Instantiate(World);
+        SceneObject instance;
+        try
+        {
+            instance = template.Instantiate(World);
+        }
+        catch (Exception e) when (e is TemplateException or ResourceException)
+        {
+            CannotStart(level, e.Message);
+            return;
+        }
         instance.SetParent(Owner, keepWorld: true);
         // Drawn first, so the top bar, the hint panel and the completion button stay above the room.
         instance.SetAsFirstSibling();
@@ -116,6 +125,15 @@ public class PlayArea : Behaviour, ITemplateReadable
             levelClass.ResetAttempt();
             ManageClass.GetInstance.ResetValues();
         }
+    }
+
+    /// <summary>A level whose template or pictures cannot be loaded is reported in one line and the player is back on the level-select screen.</summary>
+    private void CannotStart(int level, string why)
+    {
+        World.Log.Line($"Level {level} cannot be started: {why}");
+        var helper = Helper;
+        if (helper && helper.LevelScreenPrefab) helper.LevelScreenPrefab.SetActive(true);
+        World.Destroy(Owner);
     }
 
     protected override void Update()
@@ -251,7 +269,9 @@ public class PlayArea : Behaviour, ITemplateReadable
     {
         var world = World.Current;
         var helper = Helper;
-        if (helper.whichLevel == 3) helper.isSingleClassTouch = true;
+        // Level 3's digit lock holds the flag for the whole level, so its pause button gets past the lock;
+        // it must not get past a popup that holds the flag (the watch-video gate or the hint panel).
+        if (helper.whichLevel == 3 && !helper.IsScreenOwnedByPopup) helper.isSingleClassTouch = true;
         world.Log.Line("isSingleClassTouch : " + (helper.isSingleClassTouch ? "True" : "False"));
         if (!helper.isSingleClassTouch) return;
         world.Log.Line("ClickPauseBtn");
@@ -285,6 +305,9 @@ public class PlayArea : Behaviour, ITemplateReadable
             .Append(world.Tweens.Scale(levelButton, scale, 0.2f))
             .OnComplete(() =>
             {
+                // A popup or an animation that took the screen during the press keeps it: leaving now would
+                // strand the popup over the level select.
+                if (!helper.isSingleClassTouch || helper.IsScreenOwnedByPopup) return;
                 if (helper.LevelScreenPrefab) helper.LevelScreenPrefab.SetActive(true);
                 var playArea = world.Find("PlayArea");
                 if (playArea) world.Destroy(playArea);

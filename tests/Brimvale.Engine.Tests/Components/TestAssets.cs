@@ -46,7 +46,7 @@ public sealed class TestAssets : IDisposable
         File.WriteAllBytes(file, stream.ToArray());
     }
 
-    private void Write(string relative, string text)
+    public void Write(string relative, string text)
     {
         var file = Path.Combine(Root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
