@@ -22,6 +22,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private SceneRenderer _renderer;
     private SoundPlayer _sound;
     private StreamWriter _logFile;
+    private RasterCache _rasterCache;
     private Letterbox _box;
     private WindowFrames _script;
     private readonly Task<PreparedScene> _prepared;
@@ -84,12 +85,16 @@ public sealed class DesktopGame : Game, IScriptWindow
         var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
         _world = scene.World;
         _logFile = scene.LogFile;
+        _rasterCache = scene.RasterCache;
         CreateRenderer(_world.Log);
         FitViewport();
     }
 
-    /// <summary>What the window shows first, built without the window: the world and its log file.</summary>
-    public sealed record PreparedScene(World World, StreamWriter LogFile);
+    /// <summary>What the window shows first, built without the window: the world, its log file and the picture cache.</summary>
+    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache);
+
+    /// <summary>The folder of the picture cache in a data folder.</summary>
+    public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     /// <summary>
     /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
@@ -113,12 +118,31 @@ public sealed class DesktopGame : Game, IScriptWindow
             var session = GameSetup.Boot(world, assets);
             if (options.Level is int level) session?.StartLevel(level);
         }
-        return new PreparedScene(world, logFile);
+        var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
+        WarmUpFor(world, cache, assets);
+        return new PreparedScene(world, logFile, cache);
+    }
+
+    /// <summary>
+    /// Compiles, off the game thread, the picture and text code that the first frame will need: the SVG code
+    /// when a picture of the scene is not in the disk cache yet, the font code when the scene shows text.
+    /// </summary>
+    private static void WarmUpFor(World world, RasterCache cache, string assets)
+    {
+        bool svg = false, text = false;
+        foreach (var drawable in new DrawOrder().Collect(world))
+        {
+            var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
+            if (sprite != null && !svg && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !cache.HasAnySize(sprite.File)) svg = true;
+            if (drawable is TextField or InputField) text = true;
+        }
+        if (svg) SpriteTextures.StartWarmUp();
+        if (text) TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
     }
 
     private void CreateRenderer(LogBook log)
     {
-        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log);
+        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log, _rasterCache);
         _sound = new SoundPlayer(log);
     }
 

@@ -123,6 +123,15 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(w.X, w.Y, w.Z), v.Color, v.TextureCoordinate);
     }
 
+    private static int _warmUpStarted;
+
+    /// <summary>Runs <see cref="WarmUp"/> on the thread pool, once per process; a failure shows again where it matters.</summary>
+    public static void StartWarmUp(string fontFile)
+    {
+        if (Interlocked.Exchange(ref _warmUpStarted, 1) == 0)
+            Task.Run(() => { try { WarmUp(fontFile); } catch (Exception) { } });
+    }
+
     /// <summary>Loads the font and lays out a line once, off the game thread, so the text code is compiled before the first frame.</summary>
     public static void WarmUp(string fontFile)
     {
