@@ -125,7 +125,8 @@ public sealed class DesktopGame : Game, IScriptWindow
 
     /// <summary>
     /// Compiles, off the game thread, the picture and text code that the first frame will need: the SVG code
-    /// when a picture of the scene is not in the disk cache yet, the font code when the scene shows text.
+    /// when a picture of the scene is not in the disk cache yet, the font code when the scene shows text; and
+    /// opens the audio device when the scene has sounds.
     /// </summary>
     private static void WarmUpFor(World world, RasterCache cache, string assets)
     {
@@ -138,6 +139,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         }
         if (svg) SpriteTextures.StartWarmUp();
         if (text) TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
+        if (world.Roots.Any(root => root.GetComponentInChildren<AudioSource>(includeInactive: true) != null)) SoundPlayer.StartOpeningDevice();
     }
 
     private void CreateRenderer(LogBook log)
