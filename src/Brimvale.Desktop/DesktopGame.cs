@@ -23,6 +23,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private SoundPlayer _sound;
     private StreamWriter _logFile;
     private RasterCache _rasterCache;
+    private SvgPictures _firstPictures;
     private Letterbox _box;
     private WindowFrames _script;
     private readonly Task<PreparedScene> _prepared;
@@ -86,12 +87,16 @@ public sealed class DesktopGame : Game, IScriptWindow
         _world = scene.World;
         _logFile = scene.LogFile;
         _rasterCache = scene.RasterCache;
+        _firstPictures = scene.Pictures;
         CreateRenderer(_world.Log);
         FitViewport();
     }
 
-    /// <summary>What the window shows first, built without the window: the world, its log file and the picture cache.</summary>
-    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache);
+    /// <summary>
+    /// What the window shows first, built without the window: the world, its log file, the picture cache and
+    /// (when some of the scene's pictures are not in the cache) their SVG files being parsed.
+    /// </summary>
+    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache, SvgPictures Pictures);
 
     /// <summary>The folder of the picture cache in a data folder.</summary>
     public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
@@ -119,32 +124,34 @@ public sealed class DesktopGame : Game, IScriptWindow
             if (options.Level is int level) session?.StartLevel(level);
         }
         var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
-        WarmUpFor(world, cache, assets);
-        return new PreparedScene(world, logFile, cache);
+        var pictures = WarmUpFor(world, cache, assets);
+        return new PreparedScene(world, logFile, cache, pictures);
     }
 
     /// <summary>
-    /// Compiles, off the game thread, the picture and text code that the first frame will need: the SVG code
-    /// when a picture of the scene is not in the disk cache yet, the font code when the scene shows text; and
-    /// opens the audio device when the scene has sounds.
+    /// Prepares, off the game thread, what the first frame will need: the SVG files of the scene's pictures that
+    /// are not in the disk cache are parsed (in drawing order; the result), the font code is compiled when the
+    /// scene shows text, and the audio device is opened when the scene has sounds.
     /// </summary>
-    private static void WarmUpFor(World world, RasterCache cache, string assets)
+    private static SvgPictures WarmUpFor(World world, RasterCache cache, string assets)
     {
-        bool svg = false, text = false;
+        var missing = new List<string>();
+        bool text = false;
         foreach (var drawable in new DrawOrder().Collect(world))
         {
             var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
-            if (sprite != null && !svg && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !cache.HasAnySize(sprite.File)) svg = true;
+            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && !cache.HasAnySize(sprite.File))
+                missing.Add(sprite.File);
             if (drawable is TextField or InputField) text = true;
         }
-        if (svg) SpriteTextures.StartWarmUp();
         if (text) TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
         if (world.Roots.Any(root => root.GetComponentInChildren<AudioSource>(includeInactive: true) != null)) SoundPlayer.StartOpeningDevice();
+        return missing.Count > 0 ? SvgPictures.StartParsing(missing) : null;
     }
 
     private void CreateRenderer(LogBook log)
     {
-        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log, _rasterCache);
+        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log, _rasterCache, _firstPictures);
         _sound = new SoundPlayer(log);
     }
 

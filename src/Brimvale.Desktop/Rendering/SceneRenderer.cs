@@ -26,11 +26,12 @@ public sealed class SceneRenderer : IDisposable
     private float _time;
 
     /// <param name="cache">Keeps rasterised pictures for later runs; null rasterises every run.</param>
-    public SceneRenderer(GraphicsDevice device, string defaultFontFile, LogBook log, RasterCache cache = null)
+    /// <param name="pictures">SVG files of the first scene being parsed meanwhile; null parses on demand.</param>
+    public SceneRenderer(GraphicsDevice device, string defaultFontFile, LogBook log, RasterCache cache = null, SvgPictures pictures = null)
     {
         _device = device;
         Batch = new QuadBatch(device);
-        Textures = new SpriteTextures(device, log, cache);
+        Textures = new SpriteTextures(device, log, cache, pictures);
         Text = new TextDrawer(device, defaultFontFile, log);
     }
 

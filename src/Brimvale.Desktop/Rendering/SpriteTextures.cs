@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Brimvale.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,11 +25,13 @@ public sealed class SpriteTextures : IDisposable
     private readonly HashSet<string> _broken = new();
     private readonly RasterCache _cache;
 
-    public SpriteTextures(GraphicsDevice device, LogBook log, RasterCache cache = null)
+    /// <param name="pictures">SVG files being parsed meanwhile (see <see cref="SvgPictures.StartParsing"/>); null parses on demand.</param>
+    public SpriteTextures(GraphicsDevice device, LogBook log, RasterCache cache = null, SvgPictures pictures = null)
     {
         _device = device;
         _log = log;
         _cache = cache;
+        _pictures = pictures;
     }
 
     public int Rasterisations { get; private set; }
@@ -185,29 +188,49 @@ public sealed class SpriteTextures : IDisposable
     }
 }
 
-/// <summary>Parsed SVG files by path, kept for rasterising again at another size.</summary>
-internal sealed class SvgPictures : IDisposable
+/// <summary>
+/// Parsed SVG files by path, kept for rasterising again at another size. Safe to use from two threads: the
+/// files a first scene needs are parsed on the thread pool while the game thread rasterises and uploads the
+/// ones parsed before; a file asked for while it is being parsed is waited for, and a parse error shows on
+/// every thread that asks.
+/// </summary>
+public sealed class SvgPictures : IDisposable
 {
-    private readonly Dictionary<string, Svg.Skia.SKSvg> _parsed = new();
+    private readonly ConcurrentDictionary<string, Lazy<Svg.Skia.SKSvg>> _parsed = new();
 
-    public SKPicture Get(string file)
+    /// <summary>A set that parses <paramref name="files"/>, in this order, on the thread pool.</summary>
+    public static SvgPictures StartParsing(IReadOnlyList<string> files)
     {
-        if (!_parsed.TryGetValue(file, out var svg))
+        var pictures = new SvgPictures();
+        Task.Run(() =>
         {
-            svg = new Svg.Skia.SKSvg();
-            if (svg.Load(file) == null)
+            foreach (var file in files)
             {
-                svg.Dispose();
-                throw new InvalidDataException("the SVG has no drawable content");
+                try { pictures.Get(file); }
+                catch (Exception) { }
             }
-            _parsed[file] = svg;
+        });
+        return pictures;
+    }
+
+    public SKPicture Get(string file) =>
+        _parsed.GetOrAdd(file, f => new Lazy<Svg.Skia.SKSvg>(() => Parse(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Picture;
+
+    private static Svg.Skia.SKSvg Parse(string file)
+    {
+        var svg = new Svg.Skia.SKSvg();
+        if (svg.Load(file) == null)
+        {
+            svg.Dispose();
+            throw new InvalidDataException("the SVG has no drawable content");
         }
-        return svg.Picture;
+        return svg;
     }
 
     public void Dispose()
     {
-        foreach (var svg in _parsed.Values) svg.Dispose();
+        foreach (var entry in _parsed.Values)
+            if (entry.IsValueCreated) entry.Value.Dispose();
         _parsed.Clear();
     }
 }
