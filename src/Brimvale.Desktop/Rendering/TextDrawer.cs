@@ -136,7 +136,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public static void WarmUp(string fontFile)
     {
         if (!File.Exists(fontFile)) return;
-        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
         font.AddFont(File.ReadAllBytes(fontFile));
         font.GetFont(32).MeasureString("Brimvale 0123456789");
     }
@@ -147,7 +147,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         if (_fonts.TryGetValue(file, out var font)) return font;
         try
         {
-            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
             font.AddFont(File.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
