@@ -22,6 +22,8 @@ public sealed class DesktopGame : Game, IScriptWindow
     private SceneRenderer _renderer;
     private SoundPlayer _sound;
     private StreamWriter _logFile;
+    private RasterCache _rasterCache;
+    private SvgPictures _firstPictures;
     private Letterbox _box;
     private WindowFrames _script;
     private readonly Task<PreparedScene> _prepared;
@@ -84,12 +86,20 @@ public sealed class DesktopGame : Game, IScriptWindow
         var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
         _world = scene.World;
         _logFile = scene.LogFile;
+        _rasterCache = scene.RasterCache;
+        _firstPictures = scene.Pictures;
         CreateRenderer(_world.Log);
         FitViewport();
     }
 
-    /// <summary>What the window shows first, built without the window: the world and its log file.</summary>
-    public sealed record PreparedScene(World World, StreamWriter LogFile);
+    /// <summary>
+    /// What the window shows first, built without the window: the world, its log file, the picture cache and
+    /// (when some of the scene's pictures are not in the cache) their SVG files being parsed.
+    /// </summary>
+    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache, SvgPictures Pictures);
+
+    /// <summary>The folder of the picture cache in a data folder.</summary>
+    public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     /// <summary>
     /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
@@ -113,12 +123,35 @@ public sealed class DesktopGame : Game, IScriptWindow
             var session = GameSetup.Boot(world, assets);
             if (options.Level is int level) session?.StartLevel(level);
         }
-        return new PreparedScene(world, logFile);
+        var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
+        var pictures = WarmUpFor(world, cache, assets);
+        return new PreparedScene(world, logFile, cache, pictures);
+    }
+
+    /// <summary>
+    /// Prepares, off the game thread, what the first frame will need: the SVG files of the scene's pictures that
+    /// are not in the disk cache are parsed (in drawing order; the result), the font code is compiled when the
+    /// scene shows text, and the audio device is opened when the scene has sounds.
+    /// </summary>
+    private static SvgPictures WarmUpFor(World world, RasterCache cache, string assets)
+    {
+        var missing = new List<string>();
+        bool text = false;
+        foreach (var drawable in new DrawOrder().Collect(world))
+        {
+            var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
+            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && !cache.HasAnySize(sprite.File))
+                missing.Add(sprite.File);
+            if (drawable is TextField or InputField) text = true;
+        }
+        if (text) TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
+        if (world.Roots.Any(root => root.GetComponentInChildren<AudioSource>(includeInactive: true) != null)) SoundPlayer.StartOpeningDevice();
+        return missing.Count > 0 ? SvgPictures.StartParsing(missing) : null;
     }
 
     private void CreateRenderer(LogBook log)
     {
-        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log);
+        _renderer = new SceneRenderer(GraphicsDevice, Path.Combine(_assets, "fonts", "Quicksand.ttf"), log, _rasterCache, _firstPictures);
         _sound = new SoundPlayer(log);
     }
 

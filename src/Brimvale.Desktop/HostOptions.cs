@@ -39,7 +39,7 @@ public sealed class HostOptions
           --level N                    start straight in level N (1-100)
           --template NAME              show the template NAME alone instead of the game
                                        (VisualTest shows every kind of drawable)
-          --data-dir DIR               keep the settings store and brimvale.log in DIR
+          --data-dir DIR               keep the settings store, brimvale.log and the picture cache in DIR
                                        (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
           --assets DIR                 read the game's assets from DIR (default: found next to the program)
           --headless --play FILE...    run play scripts without a window at fixed 1/60 s frames;

@@ -41,13 +41,16 @@ public static class HostProgram
         if (options.Headless)
             return PlayScriptRunner.RunHeadless(options.PlayFiles, new PlayScriptOptions { AssetsDirectory = assets, Verbose = options.Verbose }).ExitCode;
 
-        // While the window opens: the picture and text code is compiled and the first scene is built.
-        // A failure in the warm-up shows again where it matters; one in the scene surfaces when the window is up.
-        Task.Run(() =>
+        // While the window opens, the picture and text code is compiled and the first scene is built; a failure in
+        // the scene surfaces when the window is up. The game's own first scene says what it needs (see
+        // DesktopGame.Prepare), but a fresh install has no pictures in its disk cache: the SVG code is needed at once.
+        if (options.PlayFiles.Count > 0)
         {
-            try { SpriteTextures.WarmUp(); TextDrawer.WarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf")); }
-            catch (Exception) { }
-        });
+            SpriteTextures.StartWarmUp();
+            TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
+        }
+        else if (RasterCache.IsEmpty(DesktopGame.RasterCacheDirectory(DataDirectory.Resolve(options.DataDirectory))))
+            SpriteTextures.StartWarmUp();
         var prepared = options.PlayFiles.Count == 0 ? Task.Run(() => DesktopGame.Prepare(options, assets)) : null;
         try
         {

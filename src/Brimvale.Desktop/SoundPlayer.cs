@@ -24,7 +24,21 @@ public sealed class SoundPlayer : IDisposable
         public SoundEffectInstance Instance;
     }
 
+    private static readonly object DeviceGate = new();
+    private static Task _deviceOpening;
+    private bool _deviceReady;
+
     public SoundPlayer(LogBook log) => _log = log;
+
+    /// <summary>
+    /// Opens the audio device on the thread pool, once per process (it takes a while, and the first scene's sounds
+    /// need it at once); the first <see cref="Update"/> waits for it. A failure shows again there.
+    /// </summary>
+    public static void StartOpeningDevice()
+    {
+        lock (DeviceGate)
+            _deviceOpening ??= Task.Run(() => { try { SoundEffect.Initialize(); } catch (Exception) { } });
+    }
 
     public bool Silent { get; private set; }
 
@@ -32,6 +46,13 @@ public sealed class SoundPlayer : IDisposable
     public void Update(World world)
     {
         if (Silent) return;
+        if (!_deviceReady)
+        {
+            Task opening;
+            lock (DeviceGate) opening = _deviceOpening;
+            opening?.Wait();
+            _deviceReady = true;
+        }
         if (!ReferenceEquals(world, _world))
         {
             StopAll();

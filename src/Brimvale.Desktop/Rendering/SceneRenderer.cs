@@ -20,18 +20,19 @@ public sealed class SceneRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly DrawOrder _order = new();
     private readonly List<Vector3> _linePoints = new();
-    private readonly Texture2D _disc;
+    private Texture2D _disc;
     private Vector2 _viewport;
     private float _pixelsPerWorldUnit;
     private float _time;
 
-    public SceneRenderer(GraphicsDevice device, string defaultFontFile, LogBook log)
+    /// <param name="cache">Keeps rasterised pictures for later runs; null rasterises every run.</param>
+    /// <param name="pictures">SVG files of the first scene being parsed meanwhile; null parses on demand.</param>
+    public SceneRenderer(GraphicsDevice device, string defaultFontFile, LogBook log, RasterCache cache = null, SvgPictures pictures = null)
     {
         _device = device;
         Batch = new QuadBatch(device);
-        Textures = new SpriteTextures(device, log);
+        Textures = new SpriteTextures(device, log, cache, pictures);
         Text = new TextDrawer(device, defaultFontFile, log);
-        _disc = MakeDisc(device, 64);
     }
 
     public QuadBatch Batch { get; }
@@ -248,7 +249,7 @@ public sealed class SceneRenderer : IDisposable
             var color = Premultiplied(p.Color);
             if (color.A == 0 || p.Size <= 0) continue;
             float r = p.Size / 2f;
-            Batch.Add(_disc,
+            Batch.Add(_disc ??= MakeDisc(_device, 64),
                 new Vector3(p.Position.X - r, p.Position.Y + r, z), new Vector3(p.Position.X + r, p.Position.Y + r, z),
                 new Vector3(p.Position.X - r, p.Position.Y - r, z), new Vector3(p.Position.X + r, p.Position.Y - r, z),
                 color, UvTopLeft, UvBottomRight);
@@ -274,6 +275,6 @@ public sealed class SceneRenderer : IDisposable
         Batch.Dispose();
         Textures.Dispose();
         Text.Dispose();
-        _disc.Dispose();
+        _disc?.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Brimvale.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
@@ -7,7 +9,8 @@ namespace Brimvale.Desktop;
 /// <summary>
 /// GPU textures for sprites. An SVG is rasterised for the size it is drawn at, in steps of a factor of
 /// sqrt(2) so that a growing or shrinking object does not rasterise every frame; a PNG is loaded once.
-/// Cached per path and step; <see cref="Clear"/> drops everything (the window changed size).
+/// Cached per path and step; <see cref="Clear"/> drops everything (the window changed size). With a
+/// <see cref="RasterCache"/>, rasterised pictures are also kept on disk for later runs.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -18,13 +21,17 @@ public sealed class SpriteTextures : IDisposable
     private readonly LogBook _log;
     private readonly Dictionary<(string Path, int Step), Texture2D> _svg = new();
     private readonly Dictionary<string, Texture2D> _png = new();
-    private readonly Dictionary<string, Svg.Skia.SKSvg> _pictures = new();
+    private SvgPictures _pictures;
     private readonly HashSet<string> _broken = new();
+    private readonly RasterCache _cache;
 
-    public SpriteTextures(GraphicsDevice device, LogBook log)
+    /// <param name="pictures">SVG files being parsed meanwhile (see <see cref="SvgPictures.StartParsing"/>); null parses on demand.</param>
+    public SpriteTextures(GraphicsDevice device, LogBook log, RasterCache cache = null, SvgPictures pictures = null)
     {
         _device = device;
         _log = log;
+        _cache = cache;
+        _pictures = pictures;
     }
 
     public int Rasterisations { get; private set; }
@@ -69,20 +76,50 @@ public sealed class SpriteTextures : IDisposable
         var (w, h) = RasterSize(sprite.Size, step);
         step = Math.Min(step, ScaleStep(sprite.Size, new System.Numerics.Vector2(w, h)));
         if (_svg.TryGetValue((sprite.File, step), out var cached)) return cached;
-        var picture = Picture(sprite);
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = _cache?.TryLoad(sprite.File, w, h);
+        if (pixels == null)
         {
-            canvas.Clear(SKColors.Transparent);
-            var bounds = picture.CullRect;
-            canvas.Scale(w / MathF.Max(bounds.Width, 1e-3f), h / MathF.Max(bounds.Height, 1e-3f));
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
+            pixels = Rasterise(Picture(sprite), w, h);
+            _cache?.Store(sprite.File, w, h, pixels);
         }
-        var texture = Upload(bitmap);
+        var texture = Upload(w, h, pixels);
         _svg[(sprite.File, step)] = texture;
         Rasterisations++;
         return texture;
+    }
+
+    /// <summary>Draws <paramref name="picture"/> scaled to fill <paramref name="width"/> x <paramref name="height"/> premultiplied RGBA pixels.</summary>
+    private static byte[] Rasterise(SKPicture picture, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), width * 4)
+                ?? throw new InvalidDataException($"cannot rasterise at {width} x {height}");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            var bounds = picture.CullRect;
+            canvas.Scale(width / MathF.Max(bounds.Width, 1e-3f), height / MathF.Max(bounds.Height, 1e-3f));
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        finally
+        {
+            pinned.Free();
+        }
+        return pixels;
+    }
+
+    private static int _warmUpStarted;
+
+    /// <summary>Runs <see cref="WarmUp"/> on the thread pool, once per process; a failure shows again where it matters.</summary>
+    public static void StartWarmUp()
+    {
+        if (Interlocked.Exchange(ref _warmUpStarted, 1) == 0)
+            Task.Run(() => { try { WarmUp(); } catch (Exception) { } });
     }
 
     /// <summary>
@@ -109,20 +146,8 @@ public sealed class SpriteTextures : IDisposable
         canvas.DrawPicture(loaded);
     }
 
-    private SKPicture Picture(Sprite sprite)
-    {
-        if (!_pictures.TryGetValue(sprite.File, out var svg))
-        {
-            svg = new Svg.Skia.SKSvg();
-            if (svg.Load(sprite.File) == null)
-            {
-                svg.Dispose();
-                throw new InvalidDataException("the SVG has no drawable content");
-            }
-            _pictures[sprite.File] = svg;
-        }
-        return svg.Picture;
-    }
+    /// <summary>The parsed picture; the SVG code is loaded with the first picture that is not in the disk cache.</summary>
+    private SKPicture Picture(Sprite sprite) => (_pictures ??= new SvgPictures()).Get(sprite.File);
 
     private Texture2D Png(Sprite sprite)
     {
@@ -134,16 +159,16 @@ public sealed class SpriteTextures : IDisposable
             canvas.Clear(SKColors.Transparent);
             canvas.DrawImage(SKImage.FromBitmap(decoded), 0, 0, new SKSamplingOptions(SKFilterMode.Linear), null);
         }
-        var texture = Upload(bitmap);
+        var texture = Upload(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray());
         _png[sprite.File] = texture;
         Rasterisations++;
         return texture;
     }
 
-    private Texture2D Upload(SKBitmap bitmap)
+    private Texture2D Upload(int width, int height, byte[] rgba)
     {
-        var texture = new Texture2D(_device, bitmap.Width, bitmap.Height, false, SurfaceFormat.Color);
-        texture.SetData(bitmap.GetPixelSpan().ToArray());
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(rgba);
         return texture;
     }
 
@@ -159,7 +184,53 @@ public sealed class SpriteTextures : IDisposable
         Clear();
         foreach (var t in _png.Values) t.Dispose();
         _png.Clear();
-        foreach (var p in _pictures.Values) p.Dispose();
-        _pictures.Clear();
+        _pictures?.Dispose();
+    }
+}
+
+/// <summary>
+/// Parsed SVG files by path, kept for rasterising again at another size. Safe to use from two threads: the
+/// files a first scene needs are parsed on the thread pool while the game thread rasterises and uploads the
+/// ones parsed before; a file asked for while it is being parsed is waited for, and a parse error shows on
+/// every thread that asks.
+/// </summary>
+public sealed class SvgPictures : IDisposable
+{
+    private readonly ConcurrentDictionary<string, Lazy<Svg.Skia.SKSvg>> _parsed = new();
+
+    /// <summary>A set that parses <paramref name="files"/>, in this order, on the thread pool.</summary>
+    public static SvgPictures StartParsing(IReadOnlyList<string> files)
+    {
+        var pictures = new SvgPictures();
+        Task.Run(() =>
+        {
+            foreach (var file in files)
+            {
+                try { pictures.Get(file); }
+                catch (Exception) { }
+            }
+        });
+        return pictures;
+    }
+
+    public SKPicture Get(string file) =>
+        _parsed.GetOrAdd(file, f => new Lazy<Svg.Skia.SKSvg>(() => Parse(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Picture;
+
+    private static Svg.Skia.SKSvg Parse(string file)
+    {
+        var svg = new Svg.Skia.SKSvg();
+        if (svg.Load(file) == null)
+        {
+            svg.Dispose();
+            throw new InvalidDataException("the SVG has no drawable content");
+        }
+        return svg;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _parsed.Values)
+            if (entry.IsValueCreated) entry.Value.Dispose();
+        _parsed.Clear();
     }
 }

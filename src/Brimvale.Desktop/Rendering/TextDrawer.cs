@@ -123,11 +123,20 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(w.X, w.Y, w.Z), v.Color, v.TextureCoordinate);
     }
 
+    private static int _warmUpStarted;
+
+    /// <summary>Runs <see cref="WarmUp"/> on the thread pool, once per process; a failure shows again where it matters.</summary>
+    public static void StartWarmUp(string fontFile)
+    {
+        if (Interlocked.Exchange(ref _warmUpStarted, 1) == 0)
+            Task.Run(() => { try { WarmUp(fontFile); } catch (Exception) { } });
+    }
+
     /// <summary>Loads the font and lays out a line once, off the game thread, so the text code is compiled before the first frame.</summary>
     public static void WarmUp(string fontFile)
     {
         if (!File.Exists(fontFile)) return;
-        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
         font.AddFont(File.ReadAllBytes(fontFile));
         font.GetFont(32).MeasureString("Brimvale 0123456789");
     }
@@ -138,7 +147,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         if (_fonts.TryGetValue(file, out var font)) return font;
         try
         {
-            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
             font.AddFont(File.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
