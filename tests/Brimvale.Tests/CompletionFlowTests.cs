@@ -35,7 +35,7 @@ public class CompletionFlowTests
         Assert.False(helper.isSingleClassTouch);
 
         Tap(world, world.Find("NextButton"));
-        Run(world, 0.5f);
+        Pointer.Seconds(world, 0.5f);
 
         Assert.False(world.Find("CompleteLevel"));
         Assert.Equal(levelStartedByNext, helper.whichLevel);
@@ -67,7 +67,7 @@ public class CompletionFlowTests
 
         Tap(world, home);
         Tap(world, home);
-        Run(world, 0.5f);
+        Pointer.Seconds(world, 0.5f);
 
         Assert.False(world.Find("CompleteLevel"));
         Assert.True(helper.isSingleClassTouch);
@@ -81,7 +81,7 @@ public class CompletionFlowTests
         world.Prefs.SetInt("FirstTime", 1);
         world.Prefs.SetInt("whichLevel", stored);
         GameSession.Boot(world, RepositoryPaths.Assets);
-        Run(world, 0.1f);
+        Pointer.Seconds(world, 0.1f);
         return (world, world.FindSingle<HelperClass>());
     }
 
@@ -90,22 +90,12 @@ public class CompletionFlowTests
         var button = helper.CompleteBtnPrefab.Instantiate(world);
         button.SetParent(world.Find("Canvas"), keepWorld: false);
         button.Name = "CompleteNextBtn";
-        Run(world, 0.05f);
+        Pointer.Seconds(world, 0.05f);
     }
 
     private static void Tap(World world, SceneObject target)
     {
         Assert.True(target);
-        var p = target.Transform.Position;
-        world.Input.FeedPointerWorld(new System.Numerics.Vector2(p.X, p.Y));
-        world.Input.FeedPrimary(true);
-        world.Step(1 / 60f);
-        world.Input.FeedPrimary(false);
-        world.Step(1 / 60f);
-    }
-
-    private static void Run(World world, float seconds)
-    {
-        for (float t = 0; t < seconds; t += 1 / 60f) world.Step(1 / 60f);
+        Pointer.Tap(world, Pointer.Centre(target));
     }
 }

@@ -11,8 +11,6 @@ namespace Brimvale.Tests;
 /// </summary>
 public class Level15ReleaseTests
 {
-    private const float Frame = 1 / 60f;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -20,19 +18,19 @@ public class Level15ReleaseTests
     {
         var world = new World { Prefs = new MemoryPrefs() };
         var session = GameSession.Boot(world, RepositoryPaths.Assets);
-        Run(world, 1);
+        Pointer.Frames(world, 1);
         if (pieceTouchedInEarlierAttempt)
         {
             session.StartLevel(15);
-            Run(world, 2);
-            Tap(world, Centre(world.Find("l15_apple_cut_1")));
+            Pointer.Frames(world, 2);
+            Pointer.Tap(world, Pointer.Centre(world.Find("l15_apple_cut_1")));
             world.Input.FeedBack(true);
-            Run(world, 1);
+            Pointer.Frames(world, 1);
             world.Input.FeedBack(false);
-            Run(world, 1);
+            Pointer.Frames(world, 1);
         }
         session.StartLevel(15);
-        Run(world, 2);
+        Pointer.Frames(world, 2);
         var level = world.Find("Level_15");
         var stray = Stray(world, level, "stray", new Vector2(0, 500), category: 2, mask: 4);
         stray.AddComponent<InterSectScript>();
@@ -41,8 +39,8 @@ public class Level15ReleaseTests
         var pieceStart = piece.Transform.Position;
         var strayStart = stray.Transform.Position;
 
-        Drag(world, Centre(stray), Centre(world.Find("mat")));
-        Run(world, 30);
+        Pointer.Drag(world, Pointer.Centre(stray), Pointer.Centre(world.Find("mat")));
+        Pointer.Frames(world, 30);
 
         Assert.Equal(0, session.DoneCounter);
         Assert.Equal(pieceStart, piece.Transform.Position);
@@ -62,35 +60,5 @@ public class Level15ReleaseTests
         collider.Category = category;
         collider.Mask = mask;
         return obj;
-    }
-
-    private static Vector2 Centre(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
-
-    private static void Tap(World world, Vector2 at)
-    {
-        world.Input.FeedPointerWorld(at);
-        world.Input.FeedPrimary(true);
-        Run(world, 1);
-        world.Input.FeedPrimary(false);
-        Run(world, 1);
-    }
-
-    private static void Drag(World world, Vector2 from, Vector2 to)
-    {
-        world.Input.FeedPointerWorld(from);
-        world.Input.FeedPrimary(true);
-        Run(world, 1);
-        for (int i = 1; i <= 10; i++)
-        {
-            world.Input.FeedPointerWorld(Vector2.Lerp(from, to, i / 10f));
-            Run(world, 1);
-        }
-        world.Input.FeedPrimary(false);
-        Run(world, 1);
-    }
-
-    private static void Run(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++) world.Step(Frame);
     }
 }

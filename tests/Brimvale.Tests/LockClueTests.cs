@@ -19,7 +19,7 @@ public class LockClueTests
         world.Settings.Set("lockCode.level3", setting);
         var session = GameSession.Boot(world, RepositoryPaths.Assets);
         session.StartLevel(3);
-        for (int i = 0; i < 3; i++) world.Step(1 / 60f);
+        Pointer.Frames(world, 3);
 
         var digits = string.Concat(Enumerable.Range(1, 4).Select(i =>
             world.Find("level3_clue_" + i).GetComponent<Image>().Sprite.Path[^1]));

@@ -475,6 +475,22 @@ public sealed class PlayScriptRunner
         return (min + max) / 2f;
     }
 
+    /// <summary>`expect LABEL INT`: the game's value read after the step's words are checked.</summary>
+    private static string ExpectWhole(ScriptStep step, string label, Func<int> read)
+    {
+        step.Expect(3);
+        int want = step.Integer(2), have = read();
+        return have == want ? null : $"{label} is {have}";
+    }
+
+    /// <summary>`expect LABEL true|false`.</summary>
+    private static string ExpectFlag(ScriptStep step, string label, Func<bool> read)
+    {
+        step.Expect(3);
+        bool want = step.Flag(2), have = read();
+        return have == want ? null : $"{label} is {Word(have)}";
+    }
+
     private string Check(ScriptStep step)
     {
         if (step.Words.Length < 2) throw new ScriptException("expect what?");
@@ -502,29 +518,13 @@ public sealed class PlayScriptRunner
                 return have == want ? null : $"{step.Words[2]} is {have}";
             }
             case "level":
-            {
-                step.Expect(3);
-                int want = step.Integer(2), have = Session().WhichLevel;
-                return have == want ? null : $"level is {have}";
-            }
+                return ExpectWhole(step, "level", () => Session().WhichLevel);
             case "counter":
-            {
-                step.Expect(3);
-                int want = step.Integer(2), have = Session().DoneCounter;
-                return have == want ? null : $"counter is {have}";
-            }
+                return ExpectWhole(step, "counter", () => Session().DoneCounter);
             case "input":
-            {
-                step.Expect(3);
-                bool want = step.Flag(2), have = Session().InputFlag;
-                return have == want ? null : $"input is {Word(have)}";
-            }
+                return ExpectFlag(step, "input", () => Session().InputFlag);
             case "sound":
-            {
-                step.Expect(3);
-                bool want = step.Flag(2), have = Session().MusicOn;
-                return have == want ? null : $"sound is {Word(have)}";
-            }
+                return ExpectFlag(step, "sound", () => Session().MusicOn);
             case "text":
             {
                 if (step.Words.Length < 3) throw new ScriptException("expect text needs NAME TEXT");

@@ -108,11 +108,17 @@ public sealed class SceneRenderer : IDisposable
     {
         var tint = Premultiplied(color);
         if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
+        AddLocalRect(Batch.White, m, min, size, tint, UvTopLeft, UvBottomRight);
+    }
+
+    /// <summary>A rectangle in an object's local units, drawn through its world matrix.</summary>
+    private void AddLocalRect(Texture2D texture, in Matrix4x4 m, Vector2 min, Vector2 size, XnaColor tint, XnaVector2 uv0, XnaVector2 uv1)
+    {
         var max = min + size;
-        Batch.Add(Batch.White,
+        Batch.Add(texture,
             Vector3.Transform(new Vector3(min.X, max.Y, 0), m), Vector3.Transform(new Vector3(max.X, max.Y, 0), m),
             Vector3.Transform(new Vector3(min.X, min.Y, 0), m), Vector3.Transform(new Vector3(max.X, min.Y, 0), m),
-            tint, UvTopLeft, UvBottomRight);
+            tint, uv0, uv1);
     }
 
     private void DrawSprite(SpriteRenderer renderer)
@@ -130,13 +136,9 @@ public sealed class SceneRenderer : IDisposable
         var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
         var texture = Textures.Get(sprite, pixels);
         if (texture == null) return;
-        var max = min + size;
         var uv0 = new XnaVector2(flipX ? 1 : 0, flipY ? 1 : 0);
         var uv1 = new XnaVector2(flipX ? 0 : 1, flipY ? 0 : 1);
-        Batch.Add(texture,
-            Vector3.Transform(new Vector3(min.X, max.Y, 0), m), Vector3.Transform(new Vector3(max.X, max.Y, 0), m),
-            Vector3.Transform(new Vector3(min.X, min.Y, 0), m), Vector3.Transform(new Vector3(max.X, min.Y, 0), m),
-            tint, uv0, uv1);
+        AddLocalRect(texture, m, min, size, tint, uv0, uv1);
     }
 
     /// <summary>World length of the matrix's local x (0) or y (1) axis.</summary>
@@ -184,10 +186,7 @@ public sealed class SceneRenderer : IDisposable
         float x = start + width + field.FontSize * 0.05f;
         float halfHeight = field.FontSize * 0.6f, halfWidth = MathF.Max(field.FontSize * 0.04f, 1f / MathF.Max(ppl, 1e-3f));
         float cy = min.Y + size.Y / 2f;
-        Batch.Add(Batch.White,
-            Vector3.Transform(new Vector3(x - halfWidth, cy + halfHeight, 0), m), Vector3.Transform(new Vector3(x + halfWidth, cy + halfHeight, 0), m),
-            Vector3.Transform(new Vector3(x - halfWidth, cy - halfHeight, 0), m), Vector3.Transform(new Vector3(x + halfWidth, cy - halfHeight, 0), m),
-            color, UvTopLeft, UvBottomRight);
+        AddLocalRect(Batch.White, m, new Vector2(x - halfWidth, cy - halfHeight), new Vector2(2 * halfWidth, 2 * halfHeight), color, UvTopLeft, UvBottomRight);
     }
 
     private void DrawLine(LineRenderer line)

@@ -49,6 +49,12 @@ public abstract class LevelBase
         if (component != null) component.Enabled = enabled;
     }
 
+    /// <summary>Enables or disables component T of the objects PREFIX + 1 ... PREFIX + count.</summary>
+    protected static void SetEnabledNumbered<T>(string prefix, int count, bool enabled) where T : Component
+    {
+        for (int i = 1; i <= count; i++) SetEnabled<T>(prefix + i, enabled);
+    }
+
     protected static void SetActive(string name, bool active)
     {
         var obj = Find(name);

@@ -34,7 +34,7 @@ public class level18 : LevelBase
 
     private static void SetBubbleColliders(bool enabled)
     {
-        for (int i = 1; i <= 7; i++) SetEnabled<CircleCollider>(BubblePrefix + i, enabled);
+        SetEnabledNumbered<CircleCollider>(BubblePrefix, 7, enabled);
     }
 
     public override void OpenDoor()

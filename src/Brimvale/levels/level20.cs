@@ -33,7 +33,7 @@ public class level20 : LevelBase
 
     private static void SetPlaceColliders(bool enabled)
     {
-        for (int i = 1; i <= 4; i++) SetEnabled<BoxCollider>(PlacePrefix + i, enabled);
+        SetEnabledNumbered<BoxCollider>(PlacePrefix, 4, enabled);
     }
 
     public override void OpenDoor()
