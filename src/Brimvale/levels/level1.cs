@@ -4,10 +4,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 1: the welcome sign reveals a key; the key dragged onto the door turns and opens it.</summary>
-public class level1 : LevelBase
+public class level1 : Level<level1>
 {
-    public static level1 GetInstance => World.Current.Single<level1>();
-
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         if (obj.Name == "level1_Welcome")

@@ -3,11 +3,10 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 10: each tap on the cap plays its one-second hop; the door opens after the fifth.</summary>
-public class level10 : LevelBase
+public class level10 : Level<level10>
 {
     private const string CapName = "level10_cap";
 
-    public static level10 GetInstance => World.Current.Single<level10>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

@@ -7,12 +7,11 @@ namespace Contoll;
 /// Level 11: the seed is dragged into the soil, then the watering can over it; the can tips and pours, the
 /// seed shrinks away, a flower grows, and the door opens three seconds later.
 /// </summary>
-public class level11 : LevelBase
+public class level11 : Level<level11>
 {
     /// <summary>The root's drop zones in component order: 0 is the soil, 1 the place for the can.</summary>
     public BoxCollider[] collide = Array.Empty<BoxCollider>();
 
-    public static level11 GetInstance => World.Current.Single<level11>();
 
     public override void CreatePlayArea()
     {

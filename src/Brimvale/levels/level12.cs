@@ -4,10 +4,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 12: tapping the plank throws it aside and uncovers a key; the key dragged onto the door turns and opens it.</summary>
-public class level12 : LevelBase
+public class level12 : Level<level12>
 {
-    public static level12 GetInstance => World.Current.Single<level12>();
-
     public override void CreatePlayArea()
     {
         SetEnabled<BoxCollider>("Level12_Door", false);

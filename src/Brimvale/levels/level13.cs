@@ -6,11 +6,10 @@ namespace Contoll;
 /// Level 13: every tap counts; the frog's first four taps each play its next stage (its collider rests for a
 /// second meanwhile), and the eighth counted tap opens the door.
 /// </summary>
-public class level13 : LevelBase
+public class level13 : Level<level13>
 {
     private const string StateParameter = "AnimState";
 
-    public static level13 GetInstance => World.Current.Single<level13>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

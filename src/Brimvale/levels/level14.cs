@@ -4,10 +4,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 14: each tap cuts the rope of one of six hanging objects, which falls; the door opens when a fall ends after the sixth cut.</summary>
-public class level14 : LevelBase
+public class level14 : Level<level14>
 {
-    public static level14 GetInstance => World.Current.Single<level14>();
-
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         Area.doneCounter++;

@@ -7,7 +7,7 @@ namespace Contoll;
 /// Level 15: the pieces of a cut apple are dragged, one at a time, onto their places in the whole apple; when
 /// all lie in place the apple shows whole and the door opens.
 /// </summary>
-public class level15 : LevelBase
+public class level15 : Level<level15>
 {
     private const string PiecePrefix = "l15_apple_cut_";
 
@@ -20,7 +20,6 @@ public class level15 : LevelBase
     /// <summary>The number of the piece touched last in this attempt; 0 while none has been.</summary>
     public int whichItemSelect;
 
-    public static level15 GetInstance => World.Current.Single<level15>();
 
     private int SlotCount => collider2D.Length;
 

@@ -3,11 +3,10 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 16: four stones, each dragged onto any of four empty places; a filled place lights up; the fourth opens the door.</summary>
-public class level16 : LevelBase
+public class level16 : Level<level16>
 {
     private const string PlacePrefix = "level16_Hideobj_";
 
-    public static level16 GetInstance => World.Current.Single<level16>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y) => SetPlaceColliders(true);
 

@@ -4,10 +4,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 17: three clock hands, each turned by dragging until it points into its window; three set hands open the door.</summary>
-public class level17 : LevelBase
+public class level17 : Level<level17>
 {
-    public static level17 GetInstance => World.Current.Single<level17>();
-
     /// <summary>The dragged hand points from its pivot toward the pointer; it does not move.</summary>
     public override void OnTouchMove(SceneObject obj, float x, float y)
     {

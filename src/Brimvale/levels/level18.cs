@@ -4,11 +4,10 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 18: a pin dragged onto seven bubbles; each bubble hit shrinks away; the seventh hit opens the door.</summary>
-public class level18 : LevelBase
+public class level18 : Level<level18>
 {
     private const string BubblePrefix = "level18_drop_";
 
-    public static level18 GetInstance => World.Current.Single<level18>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y) => SetBubbleColliders(true);
 

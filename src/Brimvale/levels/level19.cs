@@ -6,13 +6,12 @@ namespace Contoll;
 /// Level 19: a switch shows a ship with a row of seats; a tapped figure swaps places with the empty seat; three
 /// "Plus" figures at the front and three "Minus" figures at the back open the door a second later.
 /// </summary>
-public class level19 : LevelBase
+public class level19 : Level<level19>
 {
     private const string EmptySeat = "level19_obj_4";
 
     public SceneObject shipGameobj;
 
-    public static level19 GetInstance => World.Current.Single<level19>();
 
     public override void CreatePlayArea()
     {

@@ -3,10 +3,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 2: tapping the flower plays its animation; the door opens a second later.</summary>
-public class level2 : LevelBase
+public class level2 : Level<level2>
 {
-    public static level2 GetInstance => World.Current.Single<level2>();
-
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         if (obj.Name == "level2_flowerImg_1") ClickFlowerBtn();

@@ -3,11 +3,10 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 20: four diamonds, all of one name, dragged onto four places where they stay; the fourth opens the door.</summary>
-public class level20 : LevelBase
+public class level20 : Level<level20>
 {
     private const string PlacePrefix = "level20_Place_diamond_";
 
-    public static level20 GetInstance => World.Current.Single<level20>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y) => SetPlaceColliders(true);
 

@@ -3,10 +3,8 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 4: touching the bucket uncovers a key; the key dragged onto the door turns and opens it.</summary>
-public class level4 : LevelBase
+public class level4 : Level<level4>
 {
-    public static level4 GetInstance => World.Current.Single<level4>();
-
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         SetEnabled<BoxCollider>("Level4_Door", false);

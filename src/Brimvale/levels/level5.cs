@@ -3,12 +3,11 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 5: four stones, each dragged onto its own outline; the fourth opens the door.</summary>
-public class level5 : LevelBase
+public class level5 : Level<level5>
 {
     private const string StonePrefix = "level5_moveStone_";
     private const string OutlinePrefix = "level5_hideStone_";
 
-    public static level5 GetInstance => World.Current.Single<level5>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

@@ -3,12 +3,11 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 6: four moon pieces, each dragged onto its own outline in the night window; the fourth opens the door.</summary>
-public class level6 : LevelBase
+public class level6 : Level<level6>
 {
     private const string PiecePrefix = "level6_moveMoon_";
     private const string OutlinePrefix = "level6_hideMoon_";
 
-    public static level6 GetInstance => World.Current.Single<level6>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

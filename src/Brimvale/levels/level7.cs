@@ -4,12 +4,11 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 7: a colour wheel turns a third of a turn clockwise per tap; the end of the second turn opens the door.</summary>
-public class level7 : LevelBase
+public class level7 : Level<level7>
 {
     // The wheel keeps the name it has always had, with the digit 6.
     private const string WheelName = "level6_rotate";
 
-    public static level7 GetInstance => World.Current.Single<level7>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

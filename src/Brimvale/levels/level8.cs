@@ -3,13 +3,12 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>Level 8: the door is hidden; the flame dragged onto both cold torch fires lights them, and the door appears.</summary>
-public class level8 : LevelBase
+public class level8 : Level<level8>
 {
     private static readonly string[] FireNames = { "level8_hideFire_1", "level8_hideFire_2" };
 
     public SceneObject door;
 
-    public static level8 GetInstance => World.Current.Single<level8>();
 
     public override void CreatePlayArea()
     {

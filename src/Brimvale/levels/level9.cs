@@ -7,11 +7,10 @@ namespace Contoll;
 /// Level 9: every tap turns a heart a quarter turn counter-clockwise; the door opens when hearts 1-4
 /// stand upside down (180) and hearts 5-8 upright (0).
 /// </summary>
-public class level9 : LevelBase
+public class level9 : Level<level9>
 {
     private const string HeartPrefix = "level9_hartObj_";
 
-    public static level9 GetInstance => World.Current.Single<level9>();
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
