@@ -124,6 +124,8 @@ public sealed class MonkeyLevelRun
                 _report.SkipReason = $"no level {_level} yet (no level class or no template Level_{_level})";
                 return _report;
             }
+            // The monkey also drags out of the window and presses where a piece has left the view.
+            Step("pointer unbounded", null);
             Step("seed " + _report.Seed, () => _world.Random.Seed(_report.Seed));
             Step("start", () => _session = GameSession.Boot(_world, _assets), frames: 1);
             StartAttempt();

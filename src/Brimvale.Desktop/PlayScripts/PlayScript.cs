@@ -5,15 +5,20 @@ namespace Brimvale.Desktop;
 /// <summary>One line of a play script: its words, and the text as written (for the output line).</summary>
 public sealed class ScriptStep
 {
-    public ScriptStep(int line, string text)
+    /// <param name="within">The step this one is a part of (`finish`), shown before it in the output.</param>
+    public ScriptStep(int line, string text, string within = null)
     {
         Line = line;
         Text = text;
+        Shown = within == null ? text : $"{within}: {text}";
         Words = text.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
     }
 
     public int Line { get; }
     public string Text { get; }
+
+    /// <summary>The step as the output line names it.</summary>
+    public string Shown { get; }
     public string[] Words { get; }
     public string Verb => Words[0];
 

@@ -51,6 +51,7 @@ public sealed class PlayScriptRunner
     private GameSession _session;
     private DesktopPlatform _platform;
     private bool _started;
+    private bool _unbounded;
     private readonly List<string> _log = new();
     private int _logCursor;
     private string _detail;
@@ -104,8 +105,11 @@ public sealed class PlayScriptRunner
             StartFresh(dataDirectory);
             foreach (var step in PlayScript.Parse(text))
             {
-                if (RunStep(step)) passed++;
-                else failed++;
+                foreach (var part in Expand(step))
+                {
+                    if (RunStep(part)) passed++;
+                    else failed++;
+                }
             }
         }
         catch (Exception e) when (e is SettingsException or TemplateException or ResourceException)
@@ -127,6 +131,7 @@ public sealed class PlayScriptRunner
     {
         var assets = _options.AssetsDirectory ?? AssetsFolder.Resolve(null);
         _started = false;
+        _unbounded = false;
         _session = null;
         _log.Clear();
         _logCursor = 0;
@@ -147,6 +152,18 @@ public sealed class PlayScriptRunner
     {
         try { Directory.Delete(directory, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>`finish` is two steps, each reported: the tap on the completion button and the popup it opens.</summary>
+    private static IEnumerable<ScriptStep> Expand(ScriptStep step)
+    {
+        if (step.Verb != "finish" || step.Words.Length != 1)
+        {
+            yield return step;
+            yield break;
+        }
+        yield return new ScriptStep(step.Line, "tap CompleteNextBtn", "finish");
+        yield return new ScriptStep(step.Line, "expect active CompleteLevel", "finish");
     }
 
     private bool RunStep(ScriptStep step)
@@ -170,7 +187,7 @@ public sealed class PlayScriptRunner
         if (failure == null && _world.Log.ExceptionCount > exceptionsBefore)
             failure = "exception logged: " + FirstLine(FindException(logBefore));
         var detail = _detail == null ? "" : $" ({_detail})";
-        _out.WriteLine(failure == null ? $"{step.Text} ok{detail}" : $"{step.Text} FAIL: {failure}{detail}");
+        _out.WriteLine(failure == null ? $"{step.Shown} ok{detail}" : $"{step.Shown} FAIL: {failure}{detail}");
         return failure == null;
     }
 
@@ -225,6 +242,11 @@ public sealed class PlayScriptRunner
                 BeforeStart(step);
                 _world.Settings.Set(step.Words[1], step.RestAfter(2));
                 return null;
+            case "pointer":
+                step.Expect(2);
+                if (step.Words[1] != "unbounded") throw new ScriptException($"pointer takes unbounded, not \"{step.Words[1]}\"");
+                _unbounded = true;
+                return null;
             case "start":
                 step.Expect(1);
                 if (_started) throw new ScriptException("the game has already started");
@@ -251,7 +273,7 @@ public sealed class PlayScriptRunner
             case "tap":
             {
                 step.Expect(2);
-                var p = Over(step.Word(1));
+                var p = OverOnScreen(step.Word(1));
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
                 _world.Input.FeedPrimary(true);
@@ -263,7 +285,7 @@ public sealed class PlayScriptRunner
             case "press":
             {
                 step.Expect(2);
-                var p = Over(step.Word(1));
+                var p = OverOnScreen(step.Word(1));
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
                 _world.Input.FeedPrimary(true);
@@ -282,6 +304,7 @@ public sealed class PlayScriptRunner
                 step.Expect(3);
                 Started();
                 var p = new Vector2(step.Number(1), step.Number(2));
+                OnScreen(p, null);
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
                 if (step.Verb == "down") _world.Input.FeedPrimary(true);
@@ -366,7 +389,7 @@ public sealed class PlayScriptRunner
     private string Drag(ScriptStep step)
     {
         if (step.Words.Length < 4) throw new ScriptException("drag needs NAME to NAME2, NAME to X Y or NAME by DX DY");
-        var start = Over(step.Word(1));
+        var start = OverOnScreen(step.Word(1));
         Vector2 end;
         int next;
         switch (step.Words[2])
@@ -376,7 +399,7 @@ public sealed class PlayScriptRunner
                 next = 5;
                 break;
             case "to":
-                end = Over(step.Word(3));
+                end = OverOnScreen(step.Word(3));
                 next = 4;
                 break;
             case "by":
@@ -392,6 +415,8 @@ public sealed class PlayScriptRunner
             if (step.Words[next] != "in" || step.Words.Length != next + 2) throw new ScriptException($"drag: unexpected \"{step.RestAfter(next)}\"");
             seconds = step.Number(next + 1);
         }
+        // The view is a rectangle, so a straight drag between two points on screen stays on screen.
+        OnScreen(end, null);
         int moves = Math.Max(1, FramesFor(seconds));
         Pointer(start);
         var picked = HitAt(start);
@@ -440,6 +465,27 @@ public sealed class PlayScriptRunner
     }
 
     private Vector2 Over(string name) => PointOver(Object(name));
+
+    private Vector2 OverOnScreen(string name) => OnScreen(Over(name), name);
+
+    /// <summary>
+    /// Refuses a pointer point outside the visible view (named by <paramref name="name"/>, else by its
+    /// coordinates): a script must not prove what no player can do.
+    /// </summary>
+    private Vector2 OnScreen(Vector2 point, string name)
+    {
+        if (_unbounded || IsOnScreen(_world, point)) return point;
+        throw new ScriptException($"{name ?? $"({F(point.X)}, {F(point.Y)})"} is off screen");
+    }
+
+    /// <summary>Whether a world point lies in the camera's view (edges included).</summary>
+    public static bool IsOnScreen(World world, Vector2 point)
+    {
+        var min = world.ScreenToWorld(Vector2.Zero);
+        var max = world.ScreenToWorld(world.ViewportSize);
+        const float edge = 1e-4f;
+        return point.X >= min.X - edge && point.X <= max.X + edge && point.Y >= min.Y - edge && point.Y <= max.Y + edge;
+    }
 
     /// <summary>Where a pointer step aims at an object: the centre of its enabled collider, else of its rectangle.</summary>
     public static Vector2 PointOver(SceneObject obj)
@@ -570,6 +616,41 @@ public sealed class PlayScriptRunner
                 var p = obj.Transform.Position;
                 return MathF.Abs(p.X - want.X) <= tol && MathF.Abs(p.Y - want.Y) <= tol ? null : $"{step.Words[2]} is at ({F(p.X)}, {F(p.Y)})";
             }
+            case "at":
+            {
+                step.Expect(4, 5);
+                var obj = Object(step.Words[2]);
+                var other = Object(step.Words[3]);
+                float tol = step.Words.Length > 4 ? step.Number(4) : 0.01f;
+                var p = obj.Transform.Position;
+                var q = other.Transform.Position;
+                return Near(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y), tol)
+                    ? null
+                    : $"{step.Words[2]} is at ({F(p.X)}, {F(p.Y)}), {step.Words[3]} at ({F(q.X)}, {F(q.Y)})";
+            }
+            case "sprite":
+            {
+                step.Expect(4);
+                var obj = Object(step.Words[2]);
+                var source = obj.GetComponent<ISpriteSource>() ?? throw new ScriptException($"{step.Words[2]} has no sprite renderer or image");
+                var want = Picture(step.Words[3]);
+                var have = source.Sprite;
+                if (have == null) return $"{step.Words[2]} shows no picture";
+                return have == want || have.File == want.File ? null : $"{step.Words[2]} shows {have.Path}";
+            }
+            case "line":
+            {
+                step.Expect(7, 8);
+                var obj = Object(step.Words[2]);
+                var line = obj.GetComponent<LineRenderer>() ?? throw new ScriptException($"{step.Words[2]} has no line renderer");
+                var from = new Vector2(step.Number(3), step.Number(4));
+                var to = new Vector2(step.Number(5), step.Number(6));
+                float tol = step.Words.Length > 7 ? step.Number(7) : 0.01f;
+                var points = WorldPoints(line);
+                if (!line.Enabled) return $"the line of {step.Words[2]} is disabled";
+                if (points.Length >= 2 && Near(points[0], from, tol) && Near(points[^1], to, tol)) return null;
+                return $"the line of {step.Words[2]} runs {(points.Length == 0 ? "nowhere (no points)" : string.Join(" - ", points.Select(p => $"({F(p.X)}, {F(p.Y)})")))}";
+            }
             case "scale":
             {
                 step.Expect(5, 6);
@@ -626,6 +707,32 @@ public sealed class PlayScriptRunner
             default:
                 throw new ScriptException($"unknown check \"expect {step.Words[1]}\" (line {step.Line})");
         }
+    }
+
+    private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
+
+    /// <summary>The picture of a resource path, or a failed step naming the path.</summary>
+    private Sprite Picture(string path)
+    {
+        try
+        {
+            return _world.Resources.Sprite(path);
+        }
+        catch (ResourceException e)
+        {
+            throw new ScriptException($"no picture {path} ({e.Message})");
+        }
+    }
+
+    /// <summary>A line's points in world units (a local-space line through its object's transform).</summary>
+    private static Vector2[] WorldPoints(LineRenderer line)
+    {
+        var m = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.WorldMatrix;
+        return line.Points.Select(p =>
+        {
+            var w = Vector3.Transform(p, m);
+            return new Vector2(w.X, w.Y);
+        }).ToArray();
     }
 
     private static Component Kind(SceneObject obj, string kind) => kind switch
