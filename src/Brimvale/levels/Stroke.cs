@@ -1,0 +1,57 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>
+/// A line drawn by the finger from a touched dot: it starts with no length on the dot, its end follows the
+/// pointer, and at the release it is either kept (ending on the dot or point it was drawn to) or collapsed
+/// back onto its start. The line is the touched dot's own two-point line renderer, so every dot keeps the
+/// last line drawn from it. All calls accept a dot without a line renderer and then do nothing.
+/// </summary>
+public static class Stroke
+{
+    /// <summary>
+    /// Starts a stroke from <paramref name="dot"/>: its line renderer, switched to world-space points, with both
+    /// points on the dot's world position plus <paramref name="lift"/>. Returns the line, or none.
+    /// </summary>
+    public static LineRenderer Begin(SceneObject dot, Vector3 lift = default)
+    {
+        var line = dot ? dot.GetComponent<LineRenderer>() : null;
+        if (line == null) return null;
+        var start = dot.Transform.Position + lift;
+        line.PositionCount = 2;
+        line.SetPosition(0, start);
+        line.SetPosition(1, start);
+        line.UseWorldSpace = true;
+        return line;
+    }
+
+    /// <summary>The end of the line follows the pointer at (x, y, z).</summary>
+    public static void Follow(LineRenderer line, float x, float y, float z = 0)
+    {
+        if (line == null || line.PositionCount < 2) return;
+        line.SetPosition(1, new Vector3(x, y, z));
+    }
+
+    /// <summary>The collider under the release point (the one drawn on top), or none.</summary>
+    public static Collider HitAt(float x, float y) => World.Current.Physics.OverlapPoint(new Vector2(x, y));
+
+    /// <summary>The stroke stays drawn, ending at <paramref name="end"/>.</summary>
+    public static void Keep(LineRenderer line, Vector3 end)
+    {
+        if (line == null || line.PositionCount < 2) return;
+        line.SetPosition(1, end);
+    }
+
+    /// <summary>The end goes back onto the start: the line has no length and shows nothing.</summary>
+    public static void Collapse(LineRenderer line)
+    {
+        if (line == null || line.PositionCount < 2) return;
+        line.SetPosition(1, line.GetPosition(0));
+    }
+
+    /// <summary>Whether the line has been drawn out: its two points differ in x.</summary>
+    public static bool IsDrawn(LineRenderer line) =>
+        line != null && line.PositionCount >= 2 && line.GetPosition(0).X != line.GetPosition(1).X;
+}

@@ -1,0 +1,30 @@
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>
+/// A puzzle hidden under one container until its switch is thrown: the set-up hides the container, the
+/// switch's tap shows it, flips the switch's picture (it reads as thrown) and takes the switch's collider, so
+/// the switch works once.
+/// </summary>
+public static class SwitchReveal
+{
+    /// <summary>Finds the container by name, hides it and returns it (none if it is not there).</summary>
+    public static SceneObject Hide(string containerName)
+    {
+        var container = World.Current.Find(containerName);
+        if (container) container.SetActive(false);
+        return container;
+    }
+
+    /// <summary>The switch is thrown: the container shows, the switch flips and loses its collider.</summary>
+    public static void Reveal(SceneObject switchObject, SceneObject container)
+    {
+        if (container) container.SetActive(true);
+        if (!switchObject) return;
+        var renderer = switchObject.GetComponent<SpriteRenderer>();
+        if (renderer != null) renderer.FlipY = true;
+        var collider = switchObject.GetComponent<BoxCollider>();
+        if (collider != null) World.Current.Destroy(collider);
+    }
+}
