@@ -46,12 +46,9 @@ public class HelperClass : Behaviour
         prefs.SetInt("FirstTime", 1);
     }
 
-    /// <summary>Levels played without the banner ad: it is removed before their play area is built.</summary>
-    public static readonly HashSet<int> BannerFreeLevels = new() { 13, 27, 35, 41, 43, 45, 55, 63, 76, 94, 97, 98, 100 };
-
     public void CreatePlayArea()
     {
-        if (BannerFreeLevels.Contains(whichLevel)) PelsoAds.AdMob.getInstance.HideBanner();
+        if (LevelTable.BannerFree.Contains(whichLevel)) PelsoAds.AdMob.getInstance.HideBanner();
         var world = World;
         var old = world.Find("PlayArea");
         if (old) world.Destroy(old);

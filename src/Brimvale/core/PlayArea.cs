@@ -4,7 +4,7 @@ using Contoll;
 
 /// <summary>
 /// Hosts one level: builds its template, turns the pointer into touch-down, drag and release events and
-/// passes them to the level's class by the dispatch lists below. The behaviour on the "PlayArea" object runs
+/// passes them to the level's class as <see cref="LevelTable"/> says. The behaviour on the "PlayArea" object runs
 /// the level start and the input step; the singleton (<see cref="GetInstance"/>) holds the counter that
 /// levels use and places the completion button.
 /// </summary>
@@ -22,42 +22,6 @@ public class PlayArea : Behaviour, ITemplateReadable
     public static PlayArea GetInstance => World.Current.Single<PlayArea>();
 
     private static HelperClass Helper => HelperClass.GetInstance;
-
-    /// <summary>Levels whose class gets a set-up call at every level start.</summary>
-    public static readonly HashSet<int> SetUpLevels = new()
-    {
-        8, 11, 12, 15, 19, 21, 26, 27, 28, 29, 30, 35, 36, 37, 49, 55, 57, 60, 64, 66, 69, 70, 71, 72, 73, 74, 76, 77,
-        83, 85, 89, 96, 97, 98, 99, 100,
-    };
-
-    /// <summary>Levels where a touch-down never starts a drag.</summary>
-    public static readonly HashSet<int> TapLevels = new()
-    {
-        2, 7, 9, 10, 13, 14, 19, 25, 26, 28, 29, 30, 31, 32, 34, 37, 38, 40, 45, 46, 48, 49, 59, 64, 65, 74, 75, 77, 85,
-        89, 99, 100,
-    };
-
-    /// <summary>Drag levels that move the dragged object themselves.</summary>
-    public static readonly HashSet<int> OwnDragLevels = new()
-    {
-        1, 17, 27, 33, 42, 53, 55, 57, 58, 60, 61, 62, 63, 71, 72, 73, 78, 80, 92, 96, 98,
-    };
-
-    /// <summary>Every drag level: all of 1-100 but level 3 and the tap levels.</summary>
-    public static bool IsDragLevel(int level) => level is >= 1 and <= 100 && level != 3 && !TapLevels.Contains(level);
-
-    /// <summary>Drag levels that get a release call: all of them but level 80.</summary>
-    public static bool HasReleaseStep(int level) => IsDragLevel(level) && level != 80;
-
-    /// <summary>The completion button's world rotation on the levels that fix it.</summary>
-    public static readonly Dictionary<int, Vector3> CompleteButtonWorldRotation = new()
-    {
-        [16] = new Vector3(138.71f, BitConverter.Int32BitsToSingle(unchecked((int)0xB7800001)), BitConverter.Int32BitsToSingle(unchecked((int)0xB7800001))),
-        [69] = new Vector3(4.19f, -61.829f, -106.127f),
-        [70] = new Vector3(32.834f, -67.572f, -89.401f),
-        [72] = new Vector3(3.279f, 34.41f, 85.227f),
-        [91] = new Vector3(53.614f, 11.506f, -91.31f),
-    };
 
     /// <summary>"levelPrefab": "Level_{n}" fills the 100 entries with that name pattern; a template is read when its level starts.</summary>
     public void ReadSettings(TemplateSettings settings)
@@ -121,7 +85,7 @@ public class PlayArea : Behaviour, ITemplateReadable
         singleton._nextButtonPlaced = false;
         using (World.Tweens.LinkScope(instance))
         {
-            if (SetUpLevels.Contains(level)) levelClass.CreatePlayArea();
+            if (LevelTable.SetUp.Contains(level)) levelClass.CreatePlayArea();
             levelClass.ResetAttempt();
             ManageClass.GetInstance.ResetValues();
         }
@@ -174,30 +138,22 @@ public class PlayArea : Behaviour, ITemplateReadable
             InterSectScript.gameObj = null;
         }
         int level = helper.whichLevel;
-        if (level == 63) RunLevelStep(63, l => l.Update());
-        else if (level == 55) RunLevelStep(55, l => l.Update());
-    }
-
-    private void RunLevelStep(int level, Action<LevelBase> step)
-    {
-        var levelClass = LevelRegistry.Find(level);
-        if (levelClass == null) return;
-        using (World.Tweens.LinkScope(LevelInstance)) step(levelClass);
+        if (LevelTable.PerFrame.Contains(level)) LevelRegistry.Run(level, l => l.Update());
     }
 
     public void OnTouchBegin(SceneObject obj, float x, float y)
     {
         int level = Helper.whichLevel;
-        if (level < 1 || level > 100 || level == 3) return;
-        if (level == 13) PlaySpecialTouchSound("Sound/Frog_SFX");
-        else if (level == 45) PlaySpecialTouchSound("Sound/Heart_SFX");
-        RunLevelStep(level, l => l.OnTouchBegin(obj, x, y));
-        isMove = !TapLevels.Contains(level);
+        if (!LevelTable.GetsTouches(level)) return;
+        PlayTouchSound(LevelRegistry.Find(level)?.TouchSound);
+        LevelRegistry.Run(level, l => l.OnTouchBegin(obj, x, y));
+        isMove = LevelTable.IsDrag(level);
     }
 
-    private void PlaySpecialTouchSound(string path)
+    /// <summary>A level's own touch sound: the stop source is stopped and the touch source plays it.</summary>
+    private void PlayTouchSound(string path)
     {
-        if (sfxSound.Length < 2) return;
+        if (path == null || sfxSound.Length < 2) return;
         sfxSound[0]?.Stop();
         if (sfxSound[1] == null) return;
         sfxSound[1].Clip = World.Resources.Clip(path);
@@ -207,14 +163,14 @@ public class PlayArea : Behaviour, ITemplateReadable
     public void OnTouchMove(SceneObject obj, float x, float y)
     {
         int level = Helper.whichLevel;
-        if (OwnDragLevels.Contains(level)) RunLevelStep(level, l => l.OnTouchMove(obj, x, y));
+        if (LevelTable.OwnDrag.Contains(level)) LevelRegistry.Run(level, l => l.OnTouchMove(obj, x, y));
         else if (obj) obj.Transform.Position = new Vector3(x, y, 0);
     }
 
     public void OnTouchEnd(SceneObject obj, float x, float y)
     {
         int level = Helper.whichLevel;
-        if (HasReleaseStep(level)) RunLevelStep(level, l => l.OnTouchEnd(obj, x, y));
+        if (LevelTable.GetsRelease(level)) LevelRegistry.Run(level, l => l.OnTouchEnd(obj, x, y));
         moveObject = null;
     }
 
@@ -254,7 +210,7 @@ public class PlayArea : Behaviour, ITemplateReadable
         var door = world.Find("Level" + helper.whichLevel + "_Door");
         if (door) button.Transform.AnchoredPosition = door.Transform.AnchoredPosition;
         button.Transform.LocalEulerAngles = new Vector3(40, 0, 0);
-        if (CompleteButtonWorldRotation.TryGetValue(helper.whichLevel, out var fixedRotation))
+        if (LevelTable.CompletionButtonRotation.TryGetValue(helper.whichLevel, out var fixedRotation))
             button.Transform.EulerAngles = fixedRotation;
         button.GetComponent<Button>()?.AddListener(CompleteBtnClick);
     }
@@ -269,23 +225,13 @@ public class PlayArea : Behaviour, ITemplateReadable
     {
         var world = World.Current;
         var helper = Helper;
-        // Level 3's digit lock holds the flag for the whole level, so its pause button gets past the lock;
-        // it must not get past a popup that holds the flag (the watch-video gate or the hint panel).
-        if (helper.whichLevel == 3 && !helper.IsScreenOwnedByPopup) helper.isSingleClassTouch = true;
+        // A level that reads the pointer itself holds the flag while its lock is open, so its pause button
+        // gets past the lock; it must not get past a popup that holds the flag (the watch-video gate or the hint panel).
+        if (LevelTable.OwnPointer.Contains(helper.whichLevel) && !helper.IsScreenOwnedByPopup) helper.isSingleClassTouch = true;
         world.Log.Line("isSingleClassTouch : " + (helper.isSingleClassTouch ? "True" : "False"));
         if (!helper.isSingleClassTouch) return;
         world.Log.Line("ClickPauseBtn");
-        if (helper.whichLevel == 65)
-        {
-            var level65 = world.Find("Level_65");
-            var polygon = level65 ? level65.GetComponent<PolygonCollider>() : null;
-            if (polygon != null) polygon.Enabled = false;
-            foreach (var name in new[] { "level65_Btn_left", "level65_Btn_right" })
-            {
-                var body = world.Find(name)?.GetComponent<RigidBody>();
-                if (body != null) body.BodyType = BodyType.Static;
-            }
-        }
+        LevelRegistry.Run(helper.whichLevel, l => l.OnPause());
         PlayButtonSound();
         if (helper.PausePrefab) helper.PausePrefab.SetActive(true);
     }
@@ -328,15 +274,14 @@ public class PlayArea : Behaviour, ITemplateReadable
         var helper = Helper;
         world.Log.Line(helper.isSingleClassTouch ? "True" : "False");
         if (!helper.isSingleClassTouch) return;
-        if (helper.whichLevel == 2) RunLevelStep(2, _ => level2.GetInstance.ClickFlowerBtn());
-        else if (helper.whichLevel == 1) RunLevelStep(1, _ => level1.GetInstance.ClickWelcomeBtn());
-        else return;
+        if (!LevelTable.Button.Contains(helper.whichLevel)) return;
+        LevelRegistry.Run(helper.whichLevel, l => l.OnButtonClick());
         PlayButtonSound();
     }
 
     public void EndTextEnter()
     {
-        if (Helper.whichLevel == 64) RunLevelStep(64, l => l.InputFieldEnd());
+        LevelRegistry.Run(Helper.whichLevel, l => l.InputFieldEnd());
     }
 
     /// <summary>The play-area object's audio source (the button sound).</summary>

@@ -31,11 +31,4 @@ public static class KeyTurn
         var doorSequence = tweens.Sequence();
         foreach (var (angles, seconds) in DoorSteps) doorSequence.Append(tweens.Rotate(door, angles, seconds));
     }
-
-    /// <summary>The drop test: the overlap tracker names an object called <paramref name="targetName"/>.</summary>
-    public static bool DroppedOn(string targetName)
-    {
-        var over = InterSectScript.gameObj;
-        return over && over.Name == targetName;
-    }
 }

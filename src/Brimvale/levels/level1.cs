@@ -16,6 +16,8 @@ public class level1 : Level<level1>
         SetEnabled<BoxCollider>("Level1_Door", true);
     }
 
+    public override void OnButtonClick() => ClickWelcomeBtn();
+
     public void ClickWelcomeBtn()
     {
         SetEnabled<Button>("level1_Welcome", false);
@@ -31,7 +33,7 @@ public class level1 : Level<level1>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (!KeyTurn.DroppedOn("Level1_Door"))
+        if (!ReleasedOn("Level1_Door"))
         {
             Area.moveToOriginPosition(obj, 0.3f);
             return;

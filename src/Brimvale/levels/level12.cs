@@ -25,7 +25,7 @@ public class level12 : Level<level12>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (KeyTurn.DroppedOn("Level12_Door")) TurnKey();
+        if (ReleasedOn("Level12_Door")) TurnKey();
         else if (obj.Name != "level12_wood") Area.moveToOriginPosition(obj, 0.3f);
         SetEnabled<BoxCollider>("Level12_Door", false);
     }

@@ -10,6 +10,7 @@ public class level13 : Level<level13>
 {
     private const string StateParameter = "AnimState";
 
+    public override string TouchSound => "Sound/Frog_SFX";
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {

@@ -10,6 +10,8 @@ public class level2 : Level<level2>
         if (obj.Name == "level2_flowerImg_1") ClickFlowerBtn();
     }
 
+    public override void OnButtonClick() => ClickFlowerBtn();
+
     public void ClickFlowerBtn()
     {
         var flower = Find("level2_flowerImg_1");

@@ -22,7 +22,7 @@ public class level4 : Level<level4>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (!KeyTurn.DroppedOn("Level4_Door"))
+        if (!ReleasedOn("Level4_Door"))
         {
             Area.moveToOriginPosition(obj, 0.3f);
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Contoll;
 
 /// <summary>
 /// The hint panel "HintStoryImg": the singleton fills it with the level's sentence and slides it in; the
@@ -136,16 +137,7 @@ public class HintScript : Behaviour
         if (close != null) close.Enabled = true;
         world.Tweens.Sequence()
             .Append(world.Tweens.LocalMove(panel, Shown, 0.3f))
-            .OnComplete(() =>
-            {
-                if (level == 26) SetLevel26Picture(true);
-            });
-    }
-
-    private static void SetLevel26Picture(bool visible)
-    {
-        var picture = World.Current.Find("level26_BoxBGHint")?.GetComponent<SpriteRenderer>();
-        if (picture != null) picture.Enabled = visible;
+            .OnComplete(() => LevelRegistry.Run(level, l => l.OnHintShown()));
     }
 
     /// <summary>The panel goes with its play area: an open hint is then no longer open.</summary>
@@ -162,7 +154,7 @@ public class HintScript : Behaviour
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         if (!hit || hit.Owner.Name != "CloseBtn") return;
         var helper = HelperClass.GetInstance;
-        if (helper.whichLevel == 26) SetLevel26Picture(false);
+        LevelRegistry.Run(helper.whichLevel, l => l.OnHintClosed());
         var close = hit.Owner;
         var scale = close.Transform.LocalScale;
         world.Tweens.Sequence()

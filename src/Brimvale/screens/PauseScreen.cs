@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Contoll;
 
 /// <summary>The pause screen over a running level: menu, continue, restart and sound.</summary>
 public class PauseScreen : Behaviour
@@ -44,7 +45,7 @@ public class PauseScreen : Behaviour
                 });
                 break;
             case "ContinueButton":
-                if (helper.whichLevel == 65) Unfreeze65();
+                LevelRegistry.Run(helper.whichLevel, l => l.OnContinue());
                 Press(button, () =>
                 {
                     helper.isSingleClassTouch = true;
@@ -68,20 +69,6 @@ public class PauseScreen : Behaviour
                 helper.isMusicRunning = !wasOn;
                 SetSoundImage(wasOn ? "PauseScreen/pause_red" : "PauseScreen/pause_green");
                 break;
-        }
-    }
-
-    /// <summary>Undoes the pause button's freeze of level 65.</summary>
-    private static void Unfreeze65()
-    {
-        var world = World.Current;
-        var level = world.Find("Level_65");
-        var polygon = level ? level.GetComponent<PolygonCollider>() : null;
-        if (polygon != null) polygon.Enabled = true;
-        foreach (var name in new[] { "level65_Btn_left", "level65_Btn_right" })
-        {
-            var body = world.Find(name)?.GetComponent<RigidBody>();
-            if (body != null) body.BodyType = BodyType.Dynamic;
         }
     }
 
@@ -120,7 +107,9 @@ public class PauseScreen : Behaviour
 
     public void ClickContineBtn()
     {
-        HelperClass.GetInstance.isSingleClassTouch = true;
+        var helper = HelperClass.GetInstance;
+        LevelRegistry.Run(helper.whichLevel, l => l.OnContinue());
+        helper.isSingleClassTouch = true;
         Hide();
     }
 
