@@ -56,8 +56,7 @@ public class level34 : Level<level34>
     /// <summary>The walls are gone: the room keeps the finished honeycomb as the picture behind them.</summary>
     public override void OpenDoor()
     {
-        var figure = FindInLevel(PlayArea.LevelInstance, Figure);
-        if (figure) figure.SetActive(true);
+        SetActive(Figure, true);
         base.OpenDoor();
     }
 }
