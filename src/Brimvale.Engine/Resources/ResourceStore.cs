@@ -25,9 +25,6 @@ public sealed class Sprite
     /// <summary>Last segment of the path, as a player-facing name ("sound-on").</summary>
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
 
-    /// <summary>Slot for the host's rasterised texture cache.</summary>
-    public object HostData { get; set; }
-
     public override string ToString() => Path;
 }
 
@@ -55,9 +52,6 @@ public sealed class AudioClip
 
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
 
-    /// <summary>Slot for the host's decoded sound.</summary>
-    public object HostData { get; set; }
-
     public override string ToString() => Path;
 }
 
@@ -72,7 +66,6 @@ public sealed class FontAsset
 
     public string Path { get; }
     public string File { get; }
-    public object HostData { get; set; }
 }
 
 /// <summary>A resource that is missing or cannot be read; the message names the path and the reason.</summary>
