@@ -59,8 +59,9 @@ public class LevelTagParseTests
         var collider = obj.AddComponent<CircleCollider>();
         collider.Radius = 56;
         collider.IsTrigger = true;
-        collider.Category = piece ? (ushort)2 : (ushort)1;
-        collider.Mask = piece ? (ushort)4 : (ushort)0;
+        var layer = piece ? CollisionLayers.Piece : CollisionLayers.Touch;
+        collider.Category = layer.Category;
+        collider.Mask = layer.Reports;
         if (piece) obj.AddComponent<InterSectScript>();
         return obj;
     }
