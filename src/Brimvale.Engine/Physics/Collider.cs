@@ -8,14 +8,15 @@ namespace Brimvale.Engine;
 /// <summary>
 /// Base of the 2D colliders. Sizes, offsets and points are in the object's local units (canvas units inside
 /// a canvas); the collider follows its object's world transform at every physics step, and one scaled to
-/// nothing neither overlaps nor is hit.
+/// nothing neither overlaps nor is hit. Its layer (<see cref="CollisionLayers"/>) decides what it reports;
+/// a collider that names none is solid.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITemplateReadable
 {
     private bool _isTrigger;
     private Vector2 _offset;
-    private ushort _category = 1;
-    private ushort _mask = 0xFFFF;
+    private ushort _category = CollisionLayers.Solid.Category;
+    private ushort _mask = CollisionLayers.Solid.Reports;
 
     public bool IsTrigger { get => _isTrigger; set => Change(ref _isTrigger, value); }
 
@@ -27,6 +28,41 @@ public abstract class Collider : Component
 
     /// <summary>Categories this collider reports overlaps with (and, if solid, collides with).</summary>
     public ushort Mask { get => _mask; set => Change(ref _mask, value); }
+
+    /// <summary>Puts the collider on a layer, reporting what the layer reports and the <paramref name="reports"/> layers too.</summary>
+    public void SetLayer(CollisionLayer layer, params CollisionLayer[] reports)
+    {
+        ushort mask = layer.Reports;
+        foreach (var r in reports) mask |= r.Category;
+        Category = layer.Category;
+        Mask = mask;
+    }
+
+    /// <summary>Templates name layers; the raw bits stay a matter for code, so every template speaks one vocabulary.</summary>
+    void ITemplateReadable.ReadSettings(TemplateSettings settings)
+    {
+        foreach (var raw in new[] { "category", "mask" })
+            if (settings.Has(raw)) throw settings.Error(raw, $"name a layer instead (\"layer\": one of {CollisionLayers.Names})");
+        var layer = CollisionLayers.Solid;
+        if (settings.TryTake("layer", out var name))
+        {
+            if (name.ValueKind != System.Text.Json.JsonValueKind.String) throw settings.Error("layer", $"expected a layer name ({CollisionLayers.Names})");
+            layer = CollisionLayers.Find(name.GetString()) ?? throw settings.Error("layer", $"no layer \"{name.GetString()}\" (layers: {CollisionLayers.Names})");
+        }
+        var reports = new List<CollisionLayer>();
+        if (settings.TryTake("reports", out var list))
+        {
+            if (list.ValueKind != System.Text.Json.JsonValueKind.Array) throw settings.Error("reports", "expected a list of layer names");
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var other = item.ValueKind == System.Text.Json.JsonValueKind.String ? CollisionLayers.Find(item.GetString()) : null;
+                reports.Add(other ?? throw settings.Error($"reports[{i}]", $"no layer {item.GetRawText()} (layers: {CollisionLayers.Names})"));
+                i++;
+            }
+        }
+        SetLayer(layer, reports.ToArray());
+    }
 
     /// <summary>Bumped whenever a setting that shapes the collider changes.</summary>
     internal int Version { get; private set; }

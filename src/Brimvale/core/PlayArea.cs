@@ -72,8 +72,10 @@ public class PlayArea : Behaviour, ITemplateReadable
             return;
         }
         instance.SetParent(Owner, keepWorld: true);
-        // Drawn first, so the top bar, the hint panel and the completion button stay above the room.
+        // Drawn first and as one sorting group, so the top bar, the hint panel, the completion button and the
+        // popups stay above the room whatever sorting orders its pieces use.
         instance.SetAsFirstSibling();
+        instance.AddComponent<SortingGroup>();
         instance.Transform.LocalScale = Vector3.One;
         instance.Transform.LocalPosition = new Vector3(-1200, 0, 0);
         instance.Name = "Level_" + level;

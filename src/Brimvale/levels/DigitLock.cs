@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brimvale.Engine;
+using static Contoll.LevelBase;
 using Contoll;
 
 /// <summary>
@@ -78,7 +79,7 @@ public sealed class DigitLock
     /// <summary>Set-up: the panel is the lock itself, hidden until the door is tapped.</summary>
     public void CreatePlayArea()
     {
-        lockScreen = LevelBase.Find(_prefix + "DigitalLock");
+        lockScreen = Find(_prefix + "DigitalLock");
         if (lockScreen) lockScreen.SetActive(false);
     }
 
@@ -92,23 +93,23 @@ public sealed class DigitLock
     }
 
     /// <summary>The digit of a key of this lock, or none for another object.</summary>
-    public int? DigitOf(SceneObject obj) => LevelBase.NumberOf(obj, _prefix) is int d and <= 9 ? d : null;
+    public int? DigitOf(SceneObject obj) => NumberOf(obj, _prefix) is int d and <= 9 ? d : null;
 
     /// <summary>Shows the panel with an empty entry, keys and close button live; the door takes no taps meanwhile.</summary>
     public void Open()
     {
-        LevelBase.SetEnabled<BoxCollider>(DoorName, false);
+        SetEnabled<BoxCollider>(DoorName, false);
         if (lockScreen) lockScreen.SetActive(true);
         SetDisplay("");
         password = 0;
         SetKeys(true);
-        LevelBase.SetEnabled<CircleCollider>(CloseName, true);
+        SetEnabled<CircleCollider>(CloseName, true);
     }
 
     /// <summary>Hides the panel; the entry stays on the display until the lock is opened again.</summary>
     public void Close()
     {
-        LevelBase.SetEnabled<BoxCollider>(DoorName, true);
+        SetEnabled<BoxCollider>(DoorName, true);
         if (lockScreen) lockScreen.SetActive(false);
     }
 
@@ -133,13 +134,13 @@ public sealed class DigitLock
     public void Verdict()
     {
         ShowVerdict();
-        LevelBase.Delay(VerdictSeconds, EndVerdict);
+        Delay(VerdictSeconds, EndVerdict);
     }
 
     /// <summary>The close button goes off and the display plays "Right" or "Wrong".</summary>
     public void ShowVerdict()
     {
-        LevelBase.SetEnabled<CircleCollider>(CloseName, false);
+        SetEnabled<CircleCollider>(CloseName, false);
         DisplayAnimator?.SetBool(IsRight ? "Right" : "Wrong", true);
     }
 
@@ -151,29 +152,29 @@ public sealed class DigitLock
         animator?.SetBool("Wrong", false);
         if (IsRight)
         {
-            LevelBase.SetActive(_prefix + "DigitalLock", false);
+            SetActive(_prefix + "DigitalLock", false);
             LevelRegistry.Run(_level, l => l.OpenDoor());
             return;
         }
         SetDisplay("");
         password = 0;
         SetKeys(true);
-        LevelBase.SetEnabled<CircleCollider>(CloseName, true);
+        SetEnabled<CircleCollider>(CloseName, true);
     }
 
-    private string Display => LevelBase.Find(_prefix + "Password")?.GetComponent<TextField>()?.Text ?? "";
+    private string Display => Find(_prefix + "Password")?.GetComponent<TextField>()?.Text ?? "";
 
-    private Animator DisplayAnimator => LevelBase.Find(_prefix + "Password")?.GetComponent<Animator>();
+    private Animator DisplayAnimator => Find(_prefix + "Password")?.GetComponent<Animator>();
 
     private void SetDisplay(string text)
     {
-        var display = LevelBase.Find(_prefix + "Password")?.GetComponent<TextField>();
+        var display = Find(_prefix + "Password")?.GetComponent<TextField>();
         if (display != null) display.Text = text;
     }
 
     private void SetKeys(bool live)
     {
-        for (int d = 0; d <= 9; d++) LevelBase.SetEnabled<BoxCollider>(_prefix + d, live);
+        for (int d = 0; d <= 9; d++) SetEnabled<BoxCollider>(_prefix + d, live);
     }
 
     /// <summary>Whether <paramref name="settingKey"/> names a lock code.</summary>
@@ -187,7 +188,7 @@ public sealed class DigitLock
     public static int CodeOf(string settingKey)
     {
         if (!Codes.TryGetValue(settingKey, out var lockCode)) throw new ArgumentException($"no lock code \"{settingKey}\"", nameof(settingKey));
-        var world = World.Current;
+        var world = LevelBase.World;
         bool set = world.Settings.TryGetString(settingKey, out var text);
         if (set && text.Length == Length && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code >= lockCode.Lowest)
             return code;
