@@ -214,14 +214,7 @@ public class PlayArea : Behaviour, ITemplateReadable
         button.Transform.LocalEulerAngles = new Vector3(40, 0, 0);
         if (LevelTable.CompletionButtonRotation.TryGetValue(helper.whichLevel, out var fixedRotation))
             button.Transform.EulerAngles = fixedRotation;
-        button.GetComponent<Button>()?.AddListener(CompleteBtnClick);
     }
-
-    /// <summary>
-    /// The completion button's click listener. The completion flow runs at touch-down and removes the button
-    /// before a click can arrive, so this never completes a level a second time; it only tidies up.
-    /// </summary>
-    public void CompleteBtnClick() { }
 
     public void ClickPauseBtn()
     {
