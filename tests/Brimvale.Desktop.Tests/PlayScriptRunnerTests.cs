@@ -17,10 +17,12 @@ public sealed class PlayScriptRunnerTests : IDisposable
         return file;
     }
 
-    private static (PlayScriptResult Result, string[] Lines) Run(params string[] files)
+    private static (PlayScriptResult Result, string[] Lines) Run(params string[] files) => RunOn(RepositoryPaths.Assets, files);
+
+    private static (PlayScriptResult Result, string[] Lines) RunOn(string assets, params string[] files)
     {
         var output = new StringWriter();
-        var result = PlayScriptRunner.RunHeadless(files, new PlayScriptOptions { AssetsDirectory = RepositoryPaths.Assets, Output = output });
+        var result = PlayScriptRunner.RunHeadless(files, new PlayScriptOptions { AssetsDirectory = assets, Output = output });
         return (result, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
@@ -85,6 +87,81 @@ public sealed class PlayScriptRunnerTests : IDisposable
     {
         var (_, lines) = Run(Script($"start\nlevel 1\n{step}\n"));
         Assert.Contains(line, lines);
+    }
+
+    [Theory]
+    [InlineData("expect at probe_image probe_sprite", "expect at probe_image probe_sprite ok")]
+    [InlineData("expect at probe_image probe_near", "expect at probe_image probe_near FAIL: probe_image is at (0.5, 0.5), probe_near at (0.5, 0.521)")]
+    [InlineData("expect at probe_image probe_near 0.03", "expect at probe_image probe_near 0.03 ok")]
+    [InlineData("expect at probe_image Nowhere", "expect at probe_image Nowhere FAIL: Nowhere not found")]
+    [InlineData("expect sprite probe_image PlayArea/Level_1/keyhole", "expect sprite probe_image PlayArea/Level_1/keyhole ok")]
+    [InlineData("expect sprite probe_sprite PlayArea/Level_1/key", "expect sprite probe_sprite PlayArea/Level_1/key ok")]
+    [InlineData("expect sprite probe_sprite PlayArea/Level_1/keyhole", "expect sprite probe_sprite PlayArea/Level_1/keyhole FAIL: probe_sprite shows PlayArea/Level_1/key")]
+    [InlineData("expect sprite probe_blank PlayArea/Level_1/key", "expect sprite probe_blank PlayArea/Level_1/key FAIL: probe_blank shows no picture")]
+    [InlineData("expect sprite probe_near PlayArea/Level_1/key", "expect sprite probe_near PlayArea/Level_1/key FAIL: probe_near has no sprite renderer or image")]
+    [InlineData("expect line probe_world -1 -2 1 2", "expect line probe_world -1 -2 1 2 ok")]
+    [InlineData("expect line probe_world 1 2 -1 -2", "expect line probe_world 1 2 -1 -2 FAIL: the line of probe_world runs (-1, -2) - (0, 0) - (1, 2)")]
+    [InlineData("expect line probe_world -1 -2 1 2.1", "expect line probe_world -1 -2 1 2.1 FAIL: the line of probe_world runs (-1, -2) - (0, 0) - (1, 2)")]
+    [InlineData("expect line probe_world -1 -2 1 2.1 0.2", "expect line probe_world -1 -2 1 2.1 0.2 ok")]
+    [InlineData("expect line probe_local 1.406 2 1.406 3", "expect line probe_local 1.406 2 1.406 3 ok")]
+    [InlineData("expect line probe_local -0.5 2.5 0.5 2.5", "expect line probe_local -0.5 2.5 0.5 2.5 FAIL: the line of probe_local runs (1.406, 2) - (1.406, 3)")]
+    [InlineData("expect line probe_empty 0 0 0 0", "expect line probe_empty 0 0 0 0 FAIL: the line of probe_empty runs nowhere (no points)")]
+    [InlineData("expect line probe_image 0 0 1 1", "expect line probe_image 0 0 1 1 FAIL: probe_image has no line renderer")]
+    [InlineData("tap probe_far", "tap probe_far FAIL: probe_far is off screen")]
+    [InlineData("press probe_far", "press probe_far FAIL: probe_far is off screen")]
+    [InlineData("drag probe_far to probe_image", "drag probe_far to probe_image FAIL: probe_far is off screen")]
+    [InlineData("drag probe_image to probe_far", "drag probe_image to probe_far FAIL: probe_far is off screen")]
+    [InlineData("drag probe_image to 0 -5.2", "drag probe_image to 0 -5.2 FAIL: (0, -5.2) is off screen")]
+    [InlineData("drag probe_image by 2.5 0", "drag probe_image by 2.5 0 FAIL: (3, 0.5) is off screen")]
+    [InlineData("down 2.9 0", "down 2.9 0 FAIL: (2.9, 0) is off screen")]
+    [InlineData("move 0 5.01", "move 0 5.01 FAIL: (0, 5.01) is off screen")]
+    [InlineData("down 2.8125 -5", "down 2.8125 -5 ok (hit nothing)")]
+    public void Where_things_stand_what_they_show_and_what_a_player_can_reach(string step, string line)
+    {
+        using var assets = new ProbeAssets();
+        var (_, lines) = RunOn(assets.Root, Script($"start\nlevel 1\n{step}\n"));
+        Assert.Contains(line, lines);
+    }
+
+    [Fact]
+    public void A_misspelt_picture_is_named()
+    {
+        using var assets = new ProbeAssets();
+        var (_, lines) = RunOn(assets.Root, Script("start\nlevel 1\nexpect sprite probe_image PlayArea/Level_1/lost\n"));
+        Assert.Contains(lines, l => l.StartsWith("expect sprite probe_image PlayArea/Level_1/lost FAIL: no picture PlayArea/Level_1/lost (", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_off_screen_pointer_step_fails_unless_the_script_lifts_the_bound()
+    {
+        using var assets = new ProbeAssets();
+        var (result, lines) = RunOn(assets.Root, Script("start\nlevel 1\ntap probe_far\npointer unbounded\ntap probe_far\n"));
+        Assert.Equal((4, 1), (result.Passed, result.Failed));
+        Assert.Contains("tap probe_far FAIL: probe_far is off screen", lines);
+        Assert.Contains("tap probe_far ok (hit probe_far)", lines);
+    }
+
+    [Fact]
+    public void Finish_taps_the_completion_button_and_checks_the_popup_each_reported()
+    {
+        var (unsolved, failLines) = Run(Script("start\nlevel 1\nfinish\n"));
+        Assert.Equal((2, 2), (unsolved.Passed, unsolved.Failed));
+        Assert.Contains("finish: tap CompleteNextBtn FAIL: CompleteNextBtn not found", failLines);
+        Assert.Contains("finish: expect active CompleteLevel FAIL: CompleteLevel not found", failLines);
+
+        var (solved, lines) = Run(Script("""
+            start
+            level 1
+            frames 2
+            tap level1_Welcome
+            drag level1_Key to Level1_Door
+            wait 1.2
+            finish
+            expect stored whichLevel 2
+            """));
+        Assert.Equal(0, solved.ExitCode);
+        Assert.Contains("finish: tap CompleteNextBtn ok (hit CompleteNextBtn)", lines);
+        Assert.Contains("finish: expect active CompleteLevel ok", lines);
     }
 
     [Fact]

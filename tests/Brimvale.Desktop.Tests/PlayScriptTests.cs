@@ -17,8 +17,11 @@ public class PlayScriptTests
     [MemberData(nameof(Scripts))]
     public void The_script_passes(string script)
     {
+        var path = Path.Combine(RepositoryPaths.Scripts, script);
+        // A script proves only what a player can do: none lifts the pointer's bound to the view.
+        Assert.DoesNotContain(PlayScript.Parse(File.ReadAllText(path)), step => step.Verb == "pointer");
         var output = new StringWriter();
-        var result = PlayScriptRunner.RunHeadless(new[] { Path.Combine(RepositoryPaths.Scripts, script) },
+        var result = PlayScriptRunner.RunHeadless(new[] { path },
             new PlayScriptOptions { AssetsDirectory = RepositoryPaths.Assets, Output = output });
         Assert.True(result.ExitCode == 0, $"{script}: {result.Failed} failed\n{output}");
     }

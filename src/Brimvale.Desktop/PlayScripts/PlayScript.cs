@@ -5,15 +5,20 @@ namespace Brimvale.Desktop;
 /// <summary>One line of a play script: its words, and the text as written (for the output line).</summary>
 public sealed class ScriptStep
 {
-    public ScriptStep(int line, string text)
+    /// <param name="within">The step this one is a part of (`finish`), shown before it in the output.</param>
+    public ScriptStep(int line, string text, string within = null)
     {
         Line = line;
         Text = text;
+        Shown = within == null ? text : $"{within}: {text}";
         Words = text.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
     }
 
     public int Line { get; }
     public string Text { get; }
+
+    /// <summary>The step as the output line names it.</summary>
+    public string Shown { get; }
     public string[] Words { get; }
     public string Verb => Words[0];
 
@@ -72,7 +77,10 @@ public sealed class ScriptException : Exception
 
 public static class PlayScript
 {
-    /// <summary>The steps of a script: comments (a # at the start or after a space) and blank lines dropped.</summary>
+    /// <summary>
+    /// The steps of a script: comments (a # at the start or after a space) and blank lines dropped. `finish`
+    /// becomes its two steps, each reported: the tap on the completion button and the popup it opens.
+    /// </summary>
     public static List<ScriptStep> Parse(string text)
     {
         var steps = new List<ScriptStep>();
@@ -80,7 +88,14 @@ public static class PlayScript
         for (int i = 0; i < lines.Length; i++)
         {
             var line = StripComment(lines[i]).Trim();
-            if (line.Length > 0) steps.Add(new ScriptStep(i + 1, line));
+            if (line.Length == 0) continue;
+            var step = new ScriptStep(i + 1, line);
+            if (step.Words is ["finish"])
+            {
+                steps.Add(new ScriptStep(step.Line, "tap CompleteNextBtn", "finish"));
+                steps.Add(new ScriptStep(step.Line, "expect active CompleteLevel", "finish"));
+            }
+            else steps.Add(step);
         }
         return steps;
     }

@@ -1,0 +1,54 @@
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>
+/// Places that a coloured piece fills when it is dropped on them (lamps lit by a light, pads given a flower).
+/// Their box colliders are live only while the piece is held; a filled place shows its hidden picture in the
+/// piece's colour and loses its box collider, so it cannot be filled again.
+/// </summary>
+public sealed class ColourPlaces
+{
+    private readonly string _prefix;
+    private readonly int _count;
+
+    /// <param name="prefix">Name of the places without their number ("level39_lightPlace_").</param>
+    /// <param name="count">The places are numbered 1 to <paramref name="count"/>.</param>
+    public ColourPlaces(string prefix, int count)
+    {
+        _prefix = prefix;
+        _count = count;
+    }
+
+    /// <summary>Touch-down: every place that can still be filled takes drops.</summary>
+    public void Arm() => SetLive(true);
+
+    /// <summary>End of the release: no place takes drops while nothing is held.</summary>
+    public void Disarm() => SetLive(false);
+
+    /// <summary>Shows <paramref name="place"/>'s picture in the colour of <paramref name="piece"/>'s sprite renderer and removes its box collider.</summary>
+    public void Fill(SceneObject place, SceneObject piece)
+    {
+        if (!place) return;
+        var shown = place.GetComponent<SpriteRenderer>();
+        var colour = piece ? piece.GetComponent<SpriteRenderer>() : null;
+        if (shown != null)
+        {
+            shown.Enabled = true;
+            if (colour != null) shown.Color = colour.Color;
+        }
+        var collider = place.GetComponent<BoxCollider>();
+        if (collider != null) World.Current.Destroy(collider);
+    }
+
+    private void SetLive(bool live)
+    {
+        var world = World.Current;
+        for (int i = 1; i <= _count; i++)
+        {
+            var place = world.Find(_prefix + i);
+            var collider = place ? place.GetComponent<BoxCollider>() : null;
+            if (collider != null) collider.Enabled = live;
+        }
+    }
+}
