@@ -1,8 +1,5 @@
 namespace Brimvale.Engine;
 
-/// <summary>A named collision layer: its category bit and the categories it reports by default.</summary>
-public sealed record CollisionLayer(string Name, ushort Category, ushort Reports);
-
 /// <summary>
 /// The collision layers templates name (<c>"layer": "piece"</c>). Two colliders report an overlap (trigger
 /// enter, stay, exit) only if each one's reports include the other's category; the physics applies the same

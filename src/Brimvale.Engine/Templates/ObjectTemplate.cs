@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
 
 namespace Brimvale.Engine;
 
@@ -112,19 +110,4 @@ public sealed class ObjectTemplate
 
     private static SceneObject Lookup(SceneObject root, SceneObject self, string path) =>
         path == "." ? root : path.StartsWith("./") ? self.FindChild(path[2..]) : root.FindChild(path);
-}
-
-/// <summary>A parsed, validated object of a template.</summary>
-internal sealed class TemplateNode
-{
-    public string Name;
-    public bool Active = true;
-    public string Tag = "";
-    public UiTransform Transform;
-    public readonly List<Component> Components = new();
-    public readonly List<ObjectReference> References = new();
-    public readonly List<TemplateNode> Children = new();
-
-    /// <summary>The root of an included template: object paths of the objects inside start here.</summary>
-    public bool StartsTemplate;
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Brimvale.Engine;
@@ -57,12 +56,3 @@ public sealed class TemplateSettings
     /// <summary>Reads any supported value type (numbers, vectors, colours, resources, templates, bindings, lists).</summary>
     public object Read(Type type, JsonElement value, string field) => Context.ReadValue(type, value, ObjectPath, Prefix + field);
 }
-
-/// <summary>A component that reads (some of) its template settings itself.</summary>
-public interface ITemplateReadable
-{
-    void ReadSettings(TemplateSettings settings);
-}
-
-/// <summary>A deferred reference to a scene object of the same template instance, by path from its root.</summary>
-internal sealed record ObjectReference(int ComponentIndex, MemberInfo Member, string[] Paths, bool IsList, Type ElementType);
