@@ -106,7 +106,7 @@ public sealed class PhysicsWorld
         RemoveFixtures(link);
         if (link.OwnBody != null) _aether.Remove(link.OwnBody);
         collider.Link = null;
-        _colliders.Remove(collider);
+        _colliders.RemoveSame(collider);
     }
 
     internal void Register(RigidBody rb)
@@ -132,7 +132,7 @@ public sealed class PhysicsWorld
             if (ReferenceEquals(c.Link.Host, body)) RemoveFixtures(c.Link);
         _aether.Remove(body);
         rb.Body = null;
-        _bodies.Remove(rb);
+        _bodies.RemoveSame(rb);
     }
 
     /// <summary>One physics step of the frame's delta, ending with the trigger notifications.</summary>
