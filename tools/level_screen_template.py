@@ -2,7 +2,8 @@
 """Writes assets/templates/LevelScreen.json: the level-select screen with its grid of 100 door buttons.
 
 The grid has five columns and twenty rows, level 1 at the bottom left, climbing row by row to level 100 at
-the top. Re-run after changing the layout numbers below:  python3 tools/level_screen_template.py
+the top. Re-run after changing the layout numbers below, then put the file into the template layout:
+    python3 tools/level_screen_template.py && dotnet run --project tools/template-format -- assets/templates/LevelScreen.json
 """
 import json
 import pathlib
@@ -32,7 +33,7 @@ def door(level):
             {"type": "Image", "sprite": "LevelScreen/Level_screen_lockDoor"},
             {"type": "Button", "interactable": False,
              "onClick": [{"target": "/LevelScreen", "component": "LevelScreen", "method": "OpenLevel"}]},
-            {"type": "BoxCollider", "size": DOOR, "category": 32768, "mask": 0},
+            {"type": "BoxCollider", "size": DOOR, "layer": "button"},
         ],
         "children": [{
             "name": "DoorNumber", "position": [0, 0], "size": [150, 60],

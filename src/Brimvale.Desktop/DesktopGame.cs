@@ -120,8 +120,8 @@ public sealed class DesktopGame : Game, IScriptWindow
         if (options.Template != null) GameSetup.Show(world, options.Template);
         else
         {
-            var session = GameSetup.Boot(world, assets);
-            if (options.Level is int level) session?.StartLevel(level);
+            var session = GameSession.Boot(world, assets);
+            if (options.Level is int level) session.StartLevel(level);
         }
         var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
         var pictures = WarmUpFor(world, cache, assets);

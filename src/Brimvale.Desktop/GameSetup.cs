@@ -5,9 +5,6 @@ namespace Brimvale.Desktop;
 /// <summary>Builds a world wired to the assets, the settings store, the build settings and a platform layer.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "Scene";
-    public const string PlaceholderScene = "VisualTest";
-
     public static World CreateWorld(string assets, IPrefs prefs, BuildSettings settings, Func<World, IPlatform> platform)
     {
         ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
@@ -24,18 +21,6 @@ public static class GameSetup
     public static BuildSettings LoadSettings(string assets, string dataDirectory, LogBook log) =>
         BuildSettings.Load(Path.Combine(assets, BuildSettings.FileName),
             dataDirectory == null ? null : Path.Combine(dataDirectory, BuildSettings.FileName), log.Line);
-
-    /// <summary>
-    /// Boots the first scene. While the game has no first scene yet, the visual test scene stands in and the
-    /// result is null.
-    /// </summary>
-    public static GameSession Boot(World world, string assets)
-    {
-        if (world.Templates.Exists(FirstScene)) return GameSession.Boot(world, assets);
-        world.Log.Line($"no {FirstScene} template yet: showing {PlaceholderScene}");
-        Show(world, PlaceholderScene);
-        return null;
-    }
 
     /// <summary>
     /// Puts the template <paramref name="name"/> alone into the world (no game session). As with the first

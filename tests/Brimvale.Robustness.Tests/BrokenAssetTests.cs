@@ -21,7 +21,9 @@ public sealed class BrokenAssetTests
     {
         var level = AssetsCopy.Template("Level_2");
         var window = level["children"]!.AsArray().First(c => (string)c!["name"]! == "level2_window")!.AsObject();
-        var door = level["children"]!.AsArray().First(c => (string)c!["name"]! == "Level2_Door")!.AsObject();
+        // The door comes from the room shell; the level adds to it through an override.
+        void AddDoorSound() =>
+            ((level["override"] ??= new JsonObject())["Level2_Door"] ??= new JsonObject())["AudioSource"] = JsonNode.Parse("""{ "clip": "Sound/door_creak" }""");
         switch (fault)
         {
             case "bad JSON":
@@ -40,12 +42,12 @@ public sealed class BrokenAssetTests
                 assets.Write("PlayArea/Level_2/window.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 380"><rect width="300" height="380" fill="#8ab""");
                 return new[] { "templates/Level_2.json", "Level_2/level2_window", "PlayArea/Level_2/window.svg", "is not valid XML" };
             case "missing sound":
-                door["components"]!.AsArray().Add(JsonNode.Parse("""{ "type": "AudioSource", "clip": "Sound/door_creak" }"""));
+                AddDoorSound();
                 assets.WriteTemplate("Level_2", level);
                 return new[] { "templates/Level_2.json", "Level2_Door", "components[1].clip", "Sound/door_creak.wav" };
             case "bad sound":
                 assets.Write("Sound/door_creak.wav", "this is no sound");
-                door["components"]!.AsArray().Add(JsonNode.Parse("""{ "type": "AudioSource", "clip": "Sound/door_creak" }"""));
+                AddDoorSound();
                 assets.WriteTemplate("Level_2", level);
                 return new[] { "templates/Level_2.json", "Level2_Door", "Sound/door_creak.wav", "is not a RIFF/WAVE file" };
             default:

@@ -24,6 +24,6 @@ public class LockClueTests
         var digits = string.Concat(Enumerable.Range(1, 4).Select(i =>
             world.Find("level3_clue_" + i).GetComponent<Image>().Sprite.Path[^1]));
         Assert.Equal(shown, digits);
-        Assert.Equal(int.Parse(shown), Level3_LockScreen.LockCode);
+        Assert.Equal(int.Parse(shown), DigitLock.CodeOf("lockCode.level3"));
     }
 }

@@ -50,7 +50,7 @@ public static class CompletionLoop
                 output.WriteLine("saved whichLevel 1");
                 continue;
             }
-            if (!Complete(world, prefs, stored, output)) return 1;
+            if (!Complete(session, prefs, stored, output)) return 1;
             if (world.Log.ExceptionCount > 0)
             {
                 output.WriteLine("FAIL: exception logged: " + world.Log.FirstException);
@@ -60,12 +60,10 @@ public static class CompletionLoop
         return 0;
     }
 
-    private static bool Complete(World world, JsonFilePrefs prefs, int level, TextWriter output)
+    private static bool Complete(GameSession session, JsonFilePrefs prefs, int level, TextWriter output)
     {
-        World.Current = world;
-        // A solved level hands the input back before its door opens (level 3's lock holds it until then).
-        HelperClass.GetInstance.isSingleClassTouch = true;
-        PlayArea.GetInstance.SetNextBtn();
+        var world = session.World;
+        session.ForceSolve();
         world.Step(Frame);
         var button = world.Find("CompleteNextBtn");
         if (!button)

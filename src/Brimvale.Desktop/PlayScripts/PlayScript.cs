@@ -77,7 +77,10 @@ public sealed class ScriptException : Exception
 
 public static class PlayScript
 {
-    /// <summary>The steps of a script: comments (a # at the start or after a space) and blank lines dropped.</summary>
+    /// <summary>
+    /// The steps of a script: comments (a # at the start or after a space) and blank lines dropped. `finish`
+    /// becomes its two steps, each reported: the tap on the completion button and the popup it opens.
+    /// </summary>
     public static List<ScriptStep> Parse(string text)
     {
         var steps = new List<ScriptStep>();
@@ -85,7 +88,14 @@ public static class PlayScript
         for (int i = 0; i < lines.Length; i++)
         {
             var line = StripComment(lines[i]).Trim();
-            if (line.Length > 0) steps.Add(new ScriptStep(i + 1, line));
+            if (line.Length == 0) continue;
+            var step = new ScriptStep(i + 1, line);
+            if (step.Words is ["finish"])
+            {
+                steps.Add(new ScriptStep(step.Line, "tap CompleteNextBtn", "finish"));
+                steps.Add(new ScriptStep(step.Line, "expect active CompleteLevel", "finish"));
+            }
+            else steps.Add(step);
         }
         return steps;
     }

@@ -29,8 +29,6 @@ public sealed class RasterCache
         _log = log;
     }
 
-    public string Directory => _directory;
-
     /// <summary>The pixels of <paramref name="svgFile"/> rasterised at <paramref name="width"/> x <paramref name="height"/>, or null when not cached.</summary>
     public byte[] TryLoad(string svgFile, int width, int height)
     {

@@ -19,6 +19,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly DrawOrder _order = new();
+    private readonly SpriteTextures _textures;
+    private readonly TextDrawer _text;
     private readonly List<Vector3> _linePoints = new();
     private Texture2D _disc;
     private Vector2 _viewport;
@@ -31,13 +33,11 @@ public sealed class SceneRenderer : IDisposable
     {
         _device = device;
         Batch = new QuadBatch(device);
-        Textures = new SpriteTextures(device, log, cache, pictures);
-        Text = new TextDrawer(device, defaultFontFile, log);
+        _textures = new SpriteTextures(device, log, cache, pictures);
+        _text = new TextDrawer(device, defaultFontFile, log);
     }
 
     public QuadBatch Batch { get; }
-    public SpriteTextures Textures { get; }
-    public TextDrawer Text { get; }
 
     /// <summary>Draws <paramref name="world"/> into a viewport of <paramref name="viewport"/> pixels (already set on the device).</summary>
     public void Draw(World world, Vector2 viewport)
@@ -45,7 +45,7 @@ public sealed class SceneRenderer : IDisposable
         if (viewport != _viewport)
         {
             _viewport = viewport;
-            Textures.Clear();
+            _textures.Clear();
         }
         var camera = world.MainCamera;
         float half = camera?.OrthographicSize ?? 5f;
@@ -84,12 +84,12 @@ public sealed class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateTranslation(centre.X, centre.Y - half + 480 * CanvasUnit, 0);
         DrawRectangle(m, -size / 2f, size, ToastBack);
         var scaled = Matrix4x4.CreateScale(CanvasUnit) * m;
-        Text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
+        _text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
             Premultiplied(Brimvale.Engine.Color.White), scaled, CanvasUnit * _pixelsPerWorldUnit);
     }
 
     /// <summary>Colour as drawn: clamped, premultiplied by its alpha.</summary>
-    public static XnaColor Premultiplied(Brimvale.Engine.Color c)
+    private static XnaColor Premultiplied(Brimvale.Engine.Color c)
     {
         var k = c.Clamped;
         return new XnaColor(k.R * k.A, k.G * k.A, k.B * k.A, k.A);
@@ -134,7 +134,7 @@ public sealed class SceneRenderer : IDisposable
         var tint = Premultiplied(color);
         if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
         var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
-        var texture = Textures.Get(sprite, pixels);
+        var texture = _textures.Get(sprite, pixels);
         if (texture == null) return;
         var uv0 = new XnaVector2(flipX ? 1 : 0, flipY ? 1 : 0);
         var uv1 = new XnaVector2(flipX ? 0 : 1, flipY ? 0 : 1);
@@ -149,11 +149,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = field.Transform.WorldMatrix;
         var (min, size) = field.Transform.LocalRect;
-        Text.Draw(Batch, FontFile(field), field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
+        _text.Draw(Batch, field.Font?.File, field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
             Premultiplied(field.Color), m, AxisScale(m, 1) * _pixelsPerWorldUnit);
     }
-
-    private static string FontFile(TextField field) => field.Font?.File;
 
     /// <summary>Alpha of an input field's placeholder relative to its text colour.</summary>
     private const float PlaceholderAlpha = 0.45f;
@@ -171,12 +169,12 @@ public sealed class SceneRenderer : IDisposable
         if (field.Text.Length == 0)
         {
             var faded = Premultiplied(field.Color.WithAlpha(field.Color.A * PlaceholderAlpha));
-            Text.Draw(Batch, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
+            _text.Draw(Batch, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
         }
-        else Text.Draw(Batch, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
+        else _text.Draw(Batch, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
         if (!field.Focused || (_time % 1f) >= 0.5f) return;
 
-        float width = Text.Measure(font, field.Text, field.FontSize, ppl);
+        float width = _text.Measure(font, field.Text, field.FontSize, ppl);
         float start = field.Alignment switch
         {
             TextAlignment.Left => inner.X,
@@ -272,8 +270,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Batch.Dispose();
-        Textures.Dispose();
-        Text.Dispose();
+        _textures.Dispose();
+        _text.Dispose();
         _disc?.Dispose();
     }
 }

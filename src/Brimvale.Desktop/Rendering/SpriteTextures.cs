@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Brimvale.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -15,7 +14,7 @@ namespace Brimvale.Desktop;
 public sealed class SpriteTextures : IDisposable
 {
     /// <summary>Longest side of a rasterised picture, in pixels.</summary>
-    public const int MaxSide = 2048;
+    private const int MaxSide = 2048;
 
     private readonly GraphicsDevice _device;
     private readonly LogBook _log;
@@ -34,8 +33,6 @@ public sealed class SpriteTextures : IDisposable
         _pictures = pictures;
     }
 
-    public int Rasterisations { get; private set; }
-
     /// <summary>The texture for drawing <paramref name="sprite"/> about <paramref name="pixelSize"/> pixels big; null if it cannot be read.</summary>
     public Texture2D Get(Sprite sprite, System.Numerics.Vector2 pixelSize)
     {
@@ -53,7 +50,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>The raster scale step for drawing a picture of natural size <paramref name="natural"/> at <paramref name="pixels"/>.</summary>
-    public static int ScaleStep(System.Numerics.Vector2 natural, System.Numerics.Vector2 pixels)
+    private static int ScaleStep(System.Numerics.Vector2 natural, System.Numerics.Vector2 pixels)
     {
         float ratio = MathF.Max(pixels.X / MathF.Max(natural.X, 1e-3f), pixels.Y / MathF.Max(natural.Y, 1e-3f));
         if (!(ratio > 1e-4f)) ratio = 1e-4f;
@@ -61,7 +58,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Pixel size of the raster for a step, capped at <see cref="MaxSide"/> and at least 1.</summary>
-    public static (int Width, int Height) RasterSize(System.Numerics.Vector2 natural, int step)
+    private static (int Width, int Height) RasterSize(System.Numerics.Vector2 natural, int step)
     {
         float scale = MathF.Pow(2f, step / 2f);
         float w = natural.X * scale, h = natural.Y * scale;
@@ -84,7 +81,6 @@ public sealed class SpriteTextures : IDisposable
         }
         var texture = Upload(w, h, pixels);
         _svg[(sprite.File, step)] = texture;
-        Rasterisations++;
         return texture;
     }
 
@@ -126,7 +122,7 @@ public sealed class SpriteTextures : IDisposable
     /// Parses and rasterises a small picture once, so that the SVG and Skia code is compiled by the time the
     /// first frame needs it (run off the game thread while the window is being created).
     /// </summary>
-    public static void WarmUp()
+    private static void WarmUp()
     {
         const string picture =
             """
@@ -161,7 +157,6 @@ public sealed class SpriteTextures : IDisposable
         }
         var texture = Upload(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray());
         _png[sprite.File] = texture;
-        Rasterisations++;
         return texture;
     }
 
@@ -185,52 +180,5 @@ public sealed class SpriteTextures : IDisposable
         foreach (var t in _png.Values) t.Dispose();
         _png.Clear();
         _pictures?.Dispose();
-    }
-}
-
-/// <summary>
-/// Parsed SVG files by path, kept for rasterising again at another size. Safe to use from two threads: the
-/// files a first scene needs are parsed on the thread pool while the game thread rasterises and uploads the
-/// ones parsed before; a file asked for while it is being parsed is waited for, and a parse error shows on
-/// every thread that asks.
-/// </summary>
-public sealed class SvgPictures : IDisposable
-{
-    private readonly ConcurrentDictionary<string, Lazy<Svg.Skia.SKSvg>> _parsed = new();
-
-    /// <summary>A set that parses <paramref name="files"/>, in this order, on the thread pool.</summary>
-    public static SvgPictures StartParsing(IReadOnlyList<string> files)
-    {
-        var pictures = new SvgPictures();
-        Task.Run(() =>
-        {
-            foreach (var file in files)
-            {
-                try { pictures.Get(file); }
-                catch (Exception) { }
-            }
-        });
-        return pictures;
-    }
-
-    public SKPicture Get(string file) =>
-        _parsed.GetOrAdd(file, f => new Lazy<Svg.Skia.SKSvg>(() => Parse(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Picture;
-
-    private static Svg.Skia.SKSvg Parse(string file)
-    {
-        var svg = new Svg.Skia.SKSvg();
-        if (svg.Load(file) == null)
-        {
-            svg.Dispose();
-            throw new InvalidDataException("the SVG has no drawable content");
-        }
-        return svg;
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in _parsed.Values)
-            if (entry.IsValueCreated) entry.Value.Dispose();
-        _parsed.Clear();
     }
 }

@@ -26,17 +26,16 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private float _localPerPixel;
 
     private readonly LogBook _log;
+    private readonly string _defaultFontFile;
 
     public TextDrawer(GraphicsDevice device, string defaultFontFile, LogBook log)
     {
         GraphicsDevice = device;
         _log = log;
-        DefaultFontFile = defaultFontFile;
+        _defaultFontFile = defaultFontFile;
     }
 
     public GraphicsDevice GraphicsDevice { get; }
-
-    public string DefaultFontFile { get; }
 
     /// <summary>
     /// Draws <paramref name="text"/> in the local rectangle (<paramref name="rectMin"/>, <paramref name="rectSize"/>)
@@ -47,7 +46,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         bool wrap, XnaColor color, in Matrix4x4 world, float pixelsPerLocalUnit)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return;
-        var font = Font(fontFile ?? DefaultFontFile);
+        var font = Font(fontFile ?? _defaultFontFile);
         if (font == null) return;
         int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
         var spriteFont = font.GetFont(pixelSize);
@@ -78,7 +77,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Width of the text in local units at <paramref name="fontSize"/> (used for the input caret).</summary>
     public float Measure(string fontFile, string text, float fontSize, float pixelsPerLocalUnit)
     {
-        var font = Font(fontFile ?? DefaultFontFile);
+        var font = Font(fontFile ?? _defaultFontFile);
         if (font == null || string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return 0;
         int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
         return font.GetFont(pixelSize).MeasureString(text).X * fontSize / pixelSize;
@@ -133,7 +132,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Loads the font and lays out a line once, off the game thread, so the text code is compiled before the first frame.</summary>
-    public static void WarmUp(string fontFile)
+    private static void WarmUp(string fontFile)
     {
         if (!File.Exists(fontFile)) return;
         using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });

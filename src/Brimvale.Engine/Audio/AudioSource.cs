@@ -82,36 +82,3 @@ public sealed class AudioSource : Component
         PlayCount = 0;
     }
 }
-
-/// <summary>The camera's ears: while one is enabled on an active object, sound is on.</summary>
-public sealed class AudioListener : Component
-{
-    protected internal override void OnAttached() => World.GetLateSystem<AudioSystem>()?.Listeners.Add(this);
-
-    protected internal override void OnDetached() => World.GetLateSystem<AudioSystem>()?.Listeners.Remove(this);
-}
-
-/// <summary>Advances the audio sources in game time; the host reads <see cref="Sources"/> and <see cref="SoundOn"/>.</summary>
-public sealed class AudioSystem : IFrameSystem
-{
-    public AttachedComponents<AudioSource> Sources { get; } = new();
-    public AttachedComponents<AudioListener> Listeners { get; } = new();
-
-    /// <summary>Whether an enabled audio listener stands on an active object.</summary>
-    public bool SoundOn
-    {
-        get
-        {
-            for (int i = 0; i < Listeners.Count; i++)
-                if (Listeners[i] is { IsLive: true }) return true;
-            return false;
-        }
-    }
-
-    public void Step(float dt)
-    {
-        Sources.Compact();
-        Listeners.Compact();
-        for (int i = 0; i < Sources.Count; i++) Sources[i]?.Advance(dt);
-    }
-}

@@ -4,7 +4,7 @@ namespace Brimvale.Engine;
 
 /// <summary>
 /// Delivers the pointer and keyboard to the UI right after input is sampled. The pointer hits the topmost
-/// pointer target under it in draw order (hierarchy depth-first, later on top): an image or text that catches
+/// pointer target under it in draw order (<see cref="DrawOrder"/>): an image or text that catches
 /// the pointer, a button or an input field, each by its object's rectangle. The hit goes to the nearest
 /// enabled button or input field on that object or above it, so a label passes its click to its button and
 /// a picture over a button covers it. A click is a press and a release on the same receiver.
@@ -12,6 +12,7 @@ namespace Brimvale.Engine;
 public sealed class UiEventSystem
 {
     private readonly World _world;
+    private readonly DrawOrder _order = new();
     private Component _pressed;
 
     internal UiEventSystem(World world) => _world = world;
@@ -77,8 +78,12 @@ public sealed class UiEventSystem
     public Component ReceiverAt(Vector2 point)
     {
         SceneObject top = null;
-        var roots = _world.RootList;
-        for (int i = 0; i < roots.Count; i++) FindTop(roots[i], point, ref top);
+        var places = _order.CollectObjects(_world);
+        for (int p = places.Count - 1; p >= 0 && top == null; p--)
+        {
+            var obj = places[p].Owner;
+            if (IsPointerTarget(obj) && Contains(obj.Transform, point)) top = obj;
+        }
         for (var obj = top; obj != null; obj = obj.Parent)
         {
             var components = obj.ComponentList;
@@ -86,14 +91,6 @@ public sealed class UiEventSystem
                 if (components[i] is Button or InputField && components[i].IsLive) return components[i];
         }
         return null;
-    }
-
-    private static void FindTop(SceneObject obj, Vector2 point, ref SceneObject top)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        if (IsPointerTarget(obj) && Contains(obj.Transform, point)) top = obj;
-        var children = obj.ChildList;
-        for (int i = 0; i < children.Count; i++) FindTop(children[i], point, ref top);
     }
 
     private static bool IsPointerTarget(SceneObject obj)

@@ -25,10 +25,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;
     }
-}
 
-/// <summary>A component whose colour tweens and animation clips can drive.</summary>
-public interface IColored
-{
-    Color Color { get; set; }
+    /// <summary>
+    /// The four values. Written out because the record's own text would list <see cref="Clamped"/>, itself a
+    /// colour, and recurse until the stack overflows.
+    /// </summary>
+    public override string ToString() => FormattableString.Invariant($"Color({R}, {G}, {B}, {A})");
 }

@@ -1,8 +1,9 @@
 namespace Brimvale.Engine;
 
 /// <summary>
-/// Base of scene objects and components. A destroyed object compares equal to null, so
-/// game code can keep references and still ask "is it set?" with == null or a bool test.
+/// Base of scene objects and components. A destroyed object compares equal to null with == (and is false as a
+/// bool), so game code can keep references and still ask "is it set?". Equals and GetHashCode stay reference
+/// identity, so lists, sets and dictionaries tell one destroyed object from another.
 /// </summary>
 public abstract class EngineObject
 {
@@ -21,7 +22,7 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject o) => o is not null && o.IsAlive;
 
-    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive;
+    public override bool Equals(object obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

@@ -396,9 +396,3 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) CollectBehaviours(children[i]);
     }
 }
-
-/// <summary>A per-frame engine system stepped after the tweens (animators, particle systems).</summary>
-public interface IFrameSystem
-{
-    void Step(float dt);
-}

@@ -44,6 +44,8 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _live = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly List<Collider> _hits = new();
+    private readonly DrawOrder _order = new();
     private readonly ColliderShape _scratch = new();
     private List<Pair> _pairs = new();
     private List<Pair> _previousPairs = new();
@@ -69,27 +71,42 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// The collider at a world point (a ray cast of zero length): enabled colliders of active objects,
-    /// triggers included, the one whose object is drawn on top; null when there is none.
+    /// triggers included, the one whose object is drawn on top (<see cref="DrawOrder"/>); of one object's
+    /// colliders the first added. Null when there is none.
     /// </summary>
     public Collider OverlapPoint(Vector2 worldPoint)
     {
-        Collider best = null;
-        foreach (var c in _colliders)
+        CollectHits(worldPoint);
+        if (_hits.Count == 0) return null;
+        var first = _hits[0];
+        bool oneObject = true;
+        for (int i = 1; i < _hits.Count && oneObject; i++) oneObject = ReferenceEquals(_hits[i].Owner, first.Owner);
+        if (oneObject) return first;
+        var places = _order.CollectObjects(_world);
+        for (int p = places.Count - 1; p >= 0; p--)
         {
-            if (!Participates(c) || !Refresh(c).Contains(worldPoint)) continue;
-            if (best is null || DrawOrder.Compare(c.Owner, best.Owner) > 0) best = c;
+            var owner = places[p].Owner;
+            for (int i = 0; i < _hits.Count; i++)
+                if (ReferenceEquals(_hits[i].Owner, owner)) return _hits[i];
         }
-        return best;
+        return first;
     }
 
-    /// <summary>Every collider at a world point, topmost first.</summary>
+    /// <summary>Every collider at a world point, topmost first; one object's colliders in the order they were added.</summary>
     public List<Collider> OverlapPointAll(Vector2 worldPoint)
     {
-        var hits = new List<Collider>();
+        CollectHits(worldPoint);
+        var height = new Dictionary<SceneObject, int>();
+        var places = _order.CollectObjects(_world);
+        for (int p = 0; p < places.Count; p++) height[places[p].Owner] = p;
+        return _hits.OrderByDescending(c => height.GetValueOrDefault(c.Owner, -1)).ToList();
+    }
+
+    private void CollectHits(Vector2 worldPoint)
+    {
+        _hits.Clear();
         foreach (var c in _colliders)
-            if (Participates(c) && Refresh(c).Contains(worldPoint)) hits.Add(c);
-        // A stable sort: colliders of one object keep their creation order.
-        return hits.OrderByDescending(c => c.Owner, Comparer<SceneObject>.Create(DrawOrder.Compare)).ToList();
+            if (Participates(c) && Refresh(c).Contains(worldPoint)) _hits.Add(c);
     }
 
     internal void Register(Collider collider)

@@ -3,84 +3,6 @@ using System.Xml;
 
 namespace Brimvale.Engine;
 
-/// <summary>A picture by resource path; the host rasterises it, the engine knows its size.</summary>
-public sealed class Sprite
-{
-    internal Sprite(string path, string file, Vector2 size)
-    {
-        Path = path;
-        File = file;
-        Size = size;
-    }
-
-    /// <summary>Resource path without extension ("batton/sound-on").</summary>
-    public string Path { get; }
-
-    /// <summary>The file on disk (.svg or .png).</summary>
-    public string File { get; }
-
-    /// <summary>Natural size in canvas units (the SVG's viewBox, or the PNG's pixels).</summary>
-    public Vector2 Size { get; }
-
-    /// <summary>Last segment of the path, as a player-facing name ("sound-on").</summary>
-    public string Name => Path[(Path.LastIndexOf('/') + 1)..];
-
-    /// <summary>Slot for the host's rasterised texture cache.</summary>
-    public object HostData { get; set; }
-
-    public override string ToString() => Path;
-}
-
-/// <summary>A sound by resource path (a PCM WAV file).</summary>
-public sealed class AudioClip
-{
-    internal AudioClip(string path, string file, int sampleRate, int channels, int bitsPerSample, float length)
-    {
-        Path = path;
-        File = file;
-        SampleRate = sampleRate;
-        Channels = channels;
-        BitsPerSample = bitsPerSample;
-        Length = length;
-    }
-
-    public string Path { get; }
-    public string File { get; }
-    public int SampleRate { get; }
-    public int Channels { get; }
-    public int BitsPerSample { get; }
-
-    /// <summary>Duration in seconds.</summary>
-    public float Length { get; }
-
-    public string Name => Path[(Path.LastIndexOf('/') + 1)..];
-
-    /// <summary>Slot for the host's decoded sound.</summary>
-    public object HostData { get; set; }
-
-    public override string ToString() => Path;
-}
-
-/// <summary>A TrueType font by resource path.</summary>
-public sealed class FontAsset
-{
-    internal FontAsset(string path, string file)
-    {
-        Path = path;
-        File = file;
-    }
-
-    public string Path { get; }
-    public string File { get; }
-    public object HostData { get; set; }
-}
-
-/// <summary>A resource that is missing or cannot be read; the message names the path and the reason.</summary>
-public sealed class ResourceException : Exception
-{
-    public ResourceException(string message) : base(message) { }
-}
-
 /// <summary>
 /// Resources by path under the assets folder: "batton/sound-on" finds assets/batton/sound-on.svg. Cached;
 /// a missing or unreadable file is a clear error when it is loaded, never a crash when it is drawn.
@@ -220,10 +142,4 @@ public sealed class ResourceStore
         float length = dataLength / (float)(rate * channels * (bits / 8));
         return new AudioClip(path, file, rate, channels, bits, length);
     }
-}
-
-/// <summary>A component that shows a sprite (its size is the object's default size in templates).</summary>
-public interface ISpriteSource
-{
-    Sprite Sprite { get; }
 }

@@ -3,12 +3,6 @@ using System.Text.Json;
 
 namespace Brimvale.Engine;
 
-/// <summary>A settings file that cannot be used; the message names the file and the key.</summary>
-public sealed class SettingsException : Exception
-{
-    public SettingsException(string message) : base(message) { }
-}
-
 /// <summary>
 /// Values a build supplies (assets/settings.json, overridable by a user file), with typed access. The base
 /// file defines the known keys; an override file may only change them. Values are JSON strings or numbers.

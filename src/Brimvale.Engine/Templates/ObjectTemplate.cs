@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
 
 namespace Brimvale.Engine;
 
@@ -8,7 +6,6 @@ namespace Brimvale.Engine;
 public sealed class ObjectTemplate
 {
     private TemplateNode _root;
-    private bool _loading;
 
     internal ObjectTemplate(TemplateLibrary library, string name)
     {
@@ -20,7 +17,7 @@ public sealed class ObjectTemplate
     public static ObjectTemplate FromJson(string json, string file, ResourceStore resources = null, TemplateLibrary library = null)
     {
         var t = new ObjectTemplate(library, Path.GetFileNameWithoutExtension(file));
-        t._root = TemplateParser.Parse(json, file, resources, library);
+        t._root = TemplateParser.Parse(json, file, t.Name, resources, library);
         return t;
     }
 
@@ -37,21 +34,8 @@ public sealed class ObjectTemplate
     internal void EnsureLoaded()
     {
         if (_root != null) return;
-        if (_loading) return;
-        _loading = true;
-        try
-        {
-            var file = Library.FileFor(Name);
-            string json;
-            try { json = File.ReadAllText(file); }
-            catch (IOException e) { throw new TemplateException(file, Name, "", "cannot be read: " + e.Message); }
-            catch (UnauthorizedAccessException e) { throw new TemplateException(file, Name, "", "cannot be read: " + e.Message); }
-            _root = TemplateParser.Parse(json, Path.GetRelativePath(Path.GetDirectoryName(Library.Directory) ?? ".", file), Library.Resources, Library);
-        }
-        finally
-        {
-            _loading = false;
-        }
+        var json = Library.ReadText(Name, Library.FileFor(Name));
+        _root = TemplateParser.Parse(json, Library.DisplayFile(Name), Name, Library.Resources, Library);
     }
 
     /// <summary>
@@ -61,7 +45,6 @@ public sealed class ObjectTemplate
     public SceneObject Instantiate(World world, SceneObject parent = null)
     {
         EnsureLoaded();
-        if (_root == null) throw new TemplateException(Name, Name, "", "template refers to itself");
         var root = Build(world, _root, null);
         var all = new List<(SceneObject Obj, TemplateNode Node, SceneObject TemplateRoot)>();
         Collect(root, _root, root, all);
@@ -80,11 +63,7 @@ public sealed class ObjectTemplate
 
     private static void Collect(SceneObject obj, TemplateNode node, SceneObject templateRoot, List<(SceneObject, TemplateNode, SceneObject)> all)
     {
-        if (node.Include != null)
-        {
-            node = node.Include.IncludedRoot();
-            templateRoot = obj;
-        }
+        if (node.StartsTemplate) templateRoot = obj;
         all.Add((obj, node, templateRoot));
         for (int i = 0; i < node.Children.Count; i++) Collect(obj.ChildList[i], node.Children[i], templateRoot, all);
     }
@@ -97,19 +76,8 @@ public sealed class ObjectTemplate
         obj.Transform.CopyFrom(node.Transform);
         if (parent != null) obj.AttachDetachedChild(parent);
         foreach (var prototype in node.Components) obj.AddClonedComponent(prototype.CloneFor(obj));
-        foreach (var child in node.Children)
-        {
-            var childTemplate = child.Include != null ? child.Include.IncludedRoot() : child;
-            var built = Build(world, childTemplate, obj);
-            if (child.Include != null) child.ApplyIncludeOverrides(built);
-        }
+        foreach (var child in node.Children) Build(world, child, obj);
         return obj;
-    }
-
-    internal TemplateNode IncludedRoot()
-    {
-        EnsureLoaded();
-        return _root ?? throw new TemplateException(Name, Name, "include", "template includes itself");
     }
 
     private static void ResolveReferences(SceneObject obj, TemplateNode node, SceneObject root)
@@ -142,20 +110,4 @@ public sealed class ObjectTemplate
 
     private static SceneObject Lookup(SceneObject root, SceneObject self, string path) =>
         path == "." ? root : path.StartsWith("./") ? self.FindChild(path[2..]) : root.FindChild(path);
-}
-
-/// <summary>A parsed, validated object of a template.</summary>
-internal sealed class TemplateNode
-{
-    public string Name;
-    public bool Active = true;
-    public string Tag = "";
-    public UiTransform Transform;
-    public readonly List<Component> Components = new();
-    public readonly List<ObjectReference> References = new();
-    public readonly List<TemplateNode> Children = new();
-    public ObjectTemplate Include;
-    public Action<SceneObject> IncludeOverrides;
-
-    public void ApplyIncludeOverrides(SceneObject built) => IncludeOverrides?.Invoke(built);
 }

@@ -16,6 +16,17 @@ public sealed class TemplateLibrary
 
     public string FileFor(string name) => Path.Combine(Directory, name + ".json");
 
+    /// <summary>The file as error messages name it: "templates/Level_5.json".</summary>
+    public string DisplayFile(string name) => Path.GetRelativePath(Path.GetDirectoryName(Directory) ?? ".", FileFor(name));
+
+    /// <summary>The template's text; a file that cannot be read is a <see cref="TemplateException"/> naming it.</summary>
+    internal string ReadText(string name, string shownAs)
+    {
+        try { return File.ReadAllText(FileFor(name)); }
+        catch (IOException e) { throw new TemplateException(shownAs, name, "", "cannot be read: " + e.Message); }
+        catch (UnauthorizedAccessException e) { throw new TemplateException(shownAs, name, "", "cannot be read: " + e.Message); }
+    }
+
     public bool Exists(string name) => IsSafeName(name) && File.Exists(FileFor(name));
 
     private static bool IsSafeName(string name) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Brimvale.Engine;
 
@@ -13,10 +14,10 @@ internal static class TemplateParser
     private static readonly HashSet<string> NodeKeys = new()
     {
         "name", "active", "tag", "anchorMin", "anchorMax", "pivot", "size", "position", "z", "rotation", "scale",
-        "stretch", "components", "children", "include", "comment",
+        "stretch", "components", "children", "comment",
     };
 
-    public static TemplateNode Parse(string json, string file, ResourceStore resources, TemplateLibrary library)
+    public static TemplateNode Parse(string json, string file, string name, ResourceStore resources, TemplateLibrary library)
     {
         JsonDocument doc;
         try
@@ -29,9 +30,12 @@ internal static class TemplateParser
         }
         using (doc)
         {
-            var context = new TemplateLoadContext(file, resources, library);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TemplateException(file, "(file)", "", "the root must be an object");
-            return ParseNode(context, doc.RootElement, "");
+            var context = new TemplateLoadContext(file, resources, library, new[] { name });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(file, "(file)", "", "the root must be an object");
+            if (!root.TryGetProperty("defaults", out _)) return ParseNode(context, root, "", generated: false);
+            var tree = TemplateIncludes.FillDefaults(context, (JsonObject)TemplateIncludes.ToNode(context, root, "(root)", ""));
+            return ParseNode(context, JsonSerializer.SerializeToElement(tree), "", generated: true);
         }
     }
 
@@ -42,39 +46,29 @@ internal static class TemplateParser
             if (!seen.Add(p.Name)) throw new TemplateException(context.File, path, prefix + p.Name, "given twice");
     }
 
-    private static TemplateNode ParseNode(TemplateLoadContext context, JsonElement json, string parentPath)
+    /// <summary>
+    /// Reads one object and its children. An include node is expanded into plain JSON first; expanded JSON
+    /// (<paramref name="generated"/>) may carry the marker that starts an included template's object paths.
+    /// </summary>
+    private static TemplateNode ParseNode(TemplateLoadContext context, JsonElement json, string parentPath, bool generated)
     {
         string name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
         string path = parentPath.Length == 0 ? name ?? "(root)" : parentPath + "/" + (name ?? "(unnamed)");
         CheckDuplicates(context, json, path);
-        foreach (var p in json.EnumerateObject())
-            if (!NodeKeys.Contains(p.Name)) throw new TemplateException(context.File, path, p.Name, "unknown object field");
-
-        var node = new TemplateNode();
-        if (json.TryGetProperty("include", out var include))
+        if (json.TryGetProperty("include", out _))
         {
-            var included = (string)context.ReadValue(typeof(string), include, path, "include");
-            if (context.Templates == null || !context.Templates.Exists(included))
-                throw new TemplateException(context.File, path, "include", $"no template \"{included}\"");
-            node.Include = context.Templates.Handle(included);
-            node.Include.EnsureLoaded();
-            if (!node.Include.IsLoaded) throw new TemplateException(context.File, path, "include", $"\"{included}\" includes itself (directly or through other templates)");
-            foreach (var p in json.EnumerateObject())
-                if (p.Name is not ("include" or "name" or "active" or "position" or "comment"))
-                    throw new TemplateException(context.File, path, p.Name, "an included template takes only name, active and position");
-            string rename = name;
-            bool? active = json.TryGetProperty("active", out var a) ? (bool)context.ReadValue(typeof(bool), a, path, "active") : null;
-            Vector2? position = json.TryGetProperty("position", out var pos) ? (Vector2)context.ReadValue(typeof(Vector2), pos, path, "position") : null;
-            node.Name = name ?? node.Include.RootName;
-            node.IncludeOverrides = obj =>
-            {
-                if (rename != null) obj.Name = rename;
-                if (active.HasValue) obj.SetActiveSelfQuietly(active.Value);
-                if (position.HasValue) obj.Transform.AnchoredPosition = position.Value;
-            };
-            return node;
+            var include = (JsonObject)TemplateIncludes.ToNode(context, json, path, "");
+            var expanded = TemplateIncludes.Expand(context, include, path);
+            return ParseNode(context, JsonSerializer.SerializeToElement(expanded), parentPath, generated: true);
+        }
+        foreach (var p in json.EnumerateObject())
+        {
+            if (NodeKeys.Contains(p.Name) || (generated && p.Name == TemplateIncludes.RootMarker)) continue;
+            string problem = p.Name is "with" or "override" ? "given without \"include\"" : "unknown object field";
+            throw new TemplateException(context.File, path, p.Name, problem);
         }
 
+        var node = new TemplateNode { StartsTemplate = generated && json.TryGetProperty(TemplateIncludes.RootMarker, out _) };
         if (name == null) throw new TemplateException(context.File, path, "name", "missing");
         node.Name = name;
         var holder = new SceneObject(null, name);
@@ -102,7 +96,7 @@ internal static class TemplateParser
             foreach (var child in children.EnumerateArray())
             {
                 if (child.ValueKind != JsonValueKind.Object) throw new TemplateException(context.File, path, "children", "each child must be an object");
-                node.Children.Add(ParseNode(context, child, path));
+                node.Children.Add(ParseNode(context, child, path, generated));
             }
         }
         return node;

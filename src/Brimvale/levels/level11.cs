@@ -9,75 +9,70 @@ namespace Contoll;
 /// </summary>
 public class level11 : Level<level11>
 {
+    private const string Seed = "level11_seed";
+    private const string Can = "level11_Port";
+    private const string Water = "level11_waterParticle";
+    private const string Flower = "level11_flower";
+
     /// <summary>The root's drop zones in component order: 0 is the soil, 1 the place for the can.</summary>
     public BoxCollider[] collide = Array.Empty<BoxCollider>();
 
-
     public override void CreatePlayArea()
     {
-        Find("level11_waterParticle")?.GetComponent<ParticleSystem>()?.Stop();
-        var root = Find("Level_11");
+        Find(Water)?.GetComponent<ParticleSystem>()?.Stop();
+        var root = Find(InstanceName);
         collide = root ? root.GetComponents<BoxCollider>().ToArray() : Array.Empty<BoxCollider>();
         SetZones(false);
-        SetEnabled<BoxCollider>("level11_Port", false);
+        SetEnabled<BoxCollider>(Can, false);
     }
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == "level11_seed") SetZone(0, true);
-        else if (obj.Name == "level11_Port") SetZone(1, true);
+        if (obj.Name == Seed) SetZone(0, true);
+        else if (obj.Name == Can) SetZone(1, true);
     }
 
+    /// <summary>Anything let go over a live zone of the root but the seed or the can stays where it is.</summary>
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var over = InterSectScript.gameObj;
-        if (over && over.Name == "Level_11")
+        if (ReleasedOn(InstanceName))
         {
-            if (obj.Name == "level11_seed") PlantSeed(obj);
-            else if (obj.Name == "level11_Port") PourWater(obj);
+            if (obj.Name == Seed) PlantSeed(obj);
+            else if (obj.Name == Can) PourWater(obj);
             InterSectScript.gameObj = null;
         }
-        else Area.moveToOriginPosition(obj, 0.3f);
+        else SnapBack(obj);
         SetZones(false);
     }
 
     private static void PlantSeed(SceneObject seed)
     {
-        var collider = seed.GetComponent<BoxCollider>();
-        if (collider != null) collider.Enabled = false;
+        SetEnabled<BoxCollider>(seed, false);
         seed.Transform.AnchoredPosition = new Vector2(-182, 161);
-        SetEnabled<BoxCollider>("level11_Port", true);
+        SetEnabled<BoxCollider>(Can, true);
     }
 
     private void PourWater(SceneObject can)
     {
-        var collider = can.GetComponent<BoxCollider>();
-        if (collider != null) collider.Enabled = false;
-        Find("level11_waterParticle")?.GetComponent<ParticleSystem>()?.Play();
+        SetEnabled<BoxCollider>(can, false);
+        Find(Water)?.GetComponent<ParticleSystem>()?.Play();
         can.Transform.AnchoredPosition = new Vector2(-72, 322);
-        var tweens = World.Tweens;
-        tweens.Rotate(can, new Vector3(0, 0, 57.7251f), 0.3f, RotateMode.LocalAxisAdd);
-        var seed = Find("level11_seed");
-        if (seed) tweens.Scale(seed, Vector3.Zero, 1f);
-        var flower = Find("level11_flower");
-        if (flower) tweens.Scale(flower, Vector3.One, 3f);
-        tweens.Delay(3f, DoneWaterAnimation);
+        World.Tweens.Rotate(can, new Vector3(0, 0, 57.7251f), 0.3f, RotateMode.LocalAxisAdd);
+        var seed = Find(Seed);
+        if (seed) World.Tweens.Scale(seed, Vector3.Zero, 1f);
+        var flower = Find(Flower);
+        if (flower) World.Tweens.Scale(flower, Vector3.One, 3f);
+        Delay(3f, DoneWaterAnimation);
     }
 
     public void DoneWaterAnimation()
     {
-        Find("level11_waterParticle")?.GetComponent<ParticleSystem>()?.Stop();
-        var can = Find("level11_Port");
+        Find(Water)?.GetComponent<ParticleSystem>()?.Stop();
+        var can = Find(Can);
         if (!can) return;
         can.Transform.EulerAngles = Vector3.Zero;
-        Area.moveToOriginPosition(can, 0.3f);
+        SnapBack(can);
         OpenDoor();
-    }
-
-    public override void OpenDoor()
-    {
-        Area.SetNextBtn();
-        SetActive("Level11_Door", false);
     }
 
     private void SetZones(bool enabled)

@@ -3,47 +3,34 @@ using Brimvale.Engine;
 
 namespace Contoll;
 
-/// <summary>Level 12: tapping the plank throws it aside and uncovers a key; the key dragged onto the door turns and opens it.</summary>
+/// <summary>Level 12: tapping the plank throws it aside and uncovers a key; the key dragged onto the door turns in the lock and the door opens.</summary>
 public class level12 : Level<level12>
 {
+    private const string Plank = "level12_wood";
+    private const string Key = "level12_Key";
+
     public override void CreatePlayArea()
     {
-        SetEnabled<BoxCollider>("Level12_Door", false);
-        SetEnabled<BoxCollider>("level12_Key", false);
+        SetEnabled<BoxCollider>(DoorName, false);
+        SetEnabled<BoxCollider>(Key, false);
     }
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == "level12_wood")
+        if (obj.Name == Plank)
         {
             World.Tweens.Move(obj, new Vector3(357.79f, -267, 0), 0.4f, snapping: true);
-            SetEnabled<SpriteRenderer>("level12_Key", true);
-            SetEnabled<BoxCollider>("level12_Key", true);
+            SetEnabled<SpriteRenderer>(Key, true);
+            SetEnabled<BoxCollider>(Key, true);
         }
-        else if (obj.Name == "level12_Key") SetEnabled<BoxCollider>("Level12_Door", true);
+        else if (obj.Name == Key) SetEnabled<BoxCollider>(DoorName, true);
     }
 
+    /// <summary>The plank is never sent back.</summary>
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (KeyTurn.DroppedOn("Level12_Door")) TurnKey();
-        else if (obj.Name != "level12_wood") Area.moveToOriginPosition(obj, 0.3f);
-        SetEnabled<BoxCollider>("Level12_Door", false);
-    }
-
-    private static void TurnKey()
-    {
-        var key = Find("level12_Key");
-        if (!key) return;
-        var collider = key.GetComponent<BoxCollider>();
-        if (collider != null) collider.Enabled = false;
-        var door = Find("Level12_Door");
-        if (!door) return;
-        key.Transform.AnchoredPosition = door.Transform.AnchoredPosition;
-        KeyTurn.Run(key, door, () =>
-        {
-            Area.SetNextBtn();
-            SetActive("level12_Key", false);
-            SetActive("Level12_Door", false);
-        });
+        if (ReleasedOn(DoorName)) KeyTurn.Unlock(Find(Key), Find(DoorName));
+        else if (obj.Name != Plank) SnapBack(obj);
+        SetEnabled<BoxCollider>(DoorName, false);
     }
 }

@@ -8,30 +8,24 @@ namespace Contoll;
 /// </summary>
 public class level13 : Level<level13>
 {
-    private const string StateParameter = "AnimState";
+    private const string Frog = "level13_frog";
+    private const string Stage = "AnimState";
 
+    public override string TouchSound => "Sound/Frog_SFX";
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         Area.doneCounter++;
-        var frog = Find("level13_frog");
+        var frog = Find(Frog);
         var animator = frog ? frog.GetComponent<Animator>() : null;
         if (animator == null) return;
-        int stage = animator.GetInteger(StateParameter);
+        int stage = animator.GetInteger(Stage);
         if (stage < 4)
         {
-            var collider = frog.GetComponent<BoxCollider>();
-            if (collider != null) collider.Enabled = false;
-            animator.SetInteger(StateParameter, stage + 1);
-            World.Tweens.Delay(1f, () =>
-            {
-                if (collider) collider.Enabled = true;
-            });
+            SetEnabled<BoxCollider>(frog, false);
+            animator.SetInteger(Stage, stage + 1);
+            Delay(1f, () => SetEnabled<BoxCollider>(frog, true));
         }
-        else if (Area.doneCounter == 8)
-        {
-            Area.SetNextBtn();
-            SetActive("Level13_Door", false);
-        }
+        else if (Area.doneCounter == 8) OpenDoor();
     }
 }

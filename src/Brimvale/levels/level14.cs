@@ -9,14 +9,11 @@ public class level14 : Level<level14>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         Area.doneCounter++;
-        var collider = obj.GetComponent<BoxCollider>();
-        if (collider != null) collider.Enabled = false;
+        SetEnabled<BoxCollider>(obj, false);
         var landing = new Vector3(obj.Transform.Position.X, -5, 0);
         World.Tweens.Move(obj, landing, 0.6f, snapping: true).OnComplete(() =>
         {
-            if (Area.doneCounter != 6) return;
-            Area.SetNextBtn();
-            SetActive("Level14_Door", false);
+            if (Area.doneCounter == 6) OpenDoor();
         });
     }
 }

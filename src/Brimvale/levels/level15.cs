@@ -9,7 +9,8 @@ namespace Contoll;
 /// </summary>
 public class level15 : Level<level15>
 {
-    private const string PiecePrefix = "l15_apple_cut_";
+    private const string Apple = "l15_FullApple";
+    private const string Piece = "l15_apple_cut_";
 
     /// <summary>The slots of the whole apple in component order; slot i takes piece i + 1.</summary>
     public BoxCollider[] collider2D = Array.Empty<BoxCollider>();
@@ -20,22 +21,18 @@ public class level15 : Level<level15>
     /// <summary>The number of the piece touched last in this attempt; 0 while none has been.</summary>
     public int whichItemSelect;
 
-
     private int SlotCount => collider2D.Length;
 
     public override void CreatePlayArea()
     {
-        itemsPos = new Vector2[10];
-        itemsPos[0] = new Vector2(-82.5f, 152.07f);
-        itemsPos[1] = new Vector2(19, 156.5746f);
-        itemsPos[2] = new Vector2(99, 120.57f);
-        itemsPos[3] = new Vector2(-91.5f, 46.57f);
-        itemsPos[4] = new Vector2(19, 46.57458f);
-        itemsPos[5] = new Vector2(113.5f, 46.57f);
-        itemsPos[6] = new Vector2(-81.5f, -43.43f);
-        itemsPos[7] = new Vector2(19, -45.93f);
-        itemsPos[8] = new Vector2(107, -36.925f);
-        var apple = Find("l15_FullApple");
+        itemsPos =
+        [
+            new(-82.5f, 152.07f), new(19, 156.5746f), new(99, 120.57f),
+            new(-91.5f, 46.57f), new(19, 46.57458f), new(113.5f, 46.57f),
+            new(-81.5f, -43.43f), new(19, -45.93f), new(107, -36.925f),
+            Vector2.Zero,
+        ];
+        var apple = Find(Apple);
         collider2D = apple ? apple.GetComponents<BoxCollider>().ToArray() : Array.Empty<BoxCollider>();
         foreach (var slot in collider2D) slot.Enabled = false;
     }
@@ -43,66 +40,48 @@ public class level15 : Level<level15>
     // A stale piece number from an earlier attempt must not place a piece of this one.
     public override void ResetAttempt() => whichItemSelect = 0;
 
+    /// <summary>While a piece is held only its own slot is live, and no other piece can be overlapped.</summary>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         int n = SlotCount;
-        for (int i = 0; i < n; i++)
-        {
-            if (obj.Name != PiecePrefix + (i + 1)) continue;
-            whichItemSelect = i + 1;
-            SetSlot(i, true);
-            for (int j = 0; j < n; j++)
-                if (j != i) SetPieceCollider(j + 1, false);
-            return;
-        }
+        if (NumberOf(obj, Piece) is not int piece || piece < 1 || piece > n) return;
+        whichItemSelect = piece;
+        SetSlot(piece - 1, true);
+        for (int other = 1; other <= n; other++)
+            if (other != piece) SetEnabled<BoxCollider>(Piece + other, false);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
         int n = SlotCount;
         // Without a piece chosen in this attempt there is nothing to place: a miss.
-        if (InterSectScript.gameObj && whichItemSelect >= 1 && whichItemSelect <= Math.Min(n, itemsPos.Length))
+        if (Over && whichItemSelect >= 1 && whichItemSelect <= Math.Min(n, itemsPos.Length))
         {
-            var piece = Find(PiecePrefix + whichItemSelect);
+            var piece = Find(Piece + whichItemSelect);
             if (!piece) return;
             piece.Transform.AnchoredPosition = itemsPos[whichItemSelect - 1];
-            var collider = piece.GetComponent<BoxCollider>();
-            if (collider != null) World.Destroy(collider);
+            Remove<BoxCollider>(piece);
             Area.doneCounter++;
             if (Area.doneCounter == n)
             {
-                ShowWholeApple(n);
+                Find(Apple)?.GetComponent<SpriteRenderer>()?.Color = Untinted;
+                SetActiveNumbered(Piece, n, false);
                 DoneLevel();
                 return;
             }
         }
-        else Area.moveToOriginPosition(obj, 0.3f);
+        else SnapBack(obj);
         for (int i = 0; i < n; i++)
         {
             SetSlot(i, false);
-            SetPieceCollider(i + 1, true);
+            SetEnabled<BoxCollider>(Piece + (i + 1), true);
         }
     }
 
-    private static void ShowWholeApple(int pieces)
-    {
-        var apple = Find("l15_FullApple");
-        var renderer = apple ? apple.GetComponent<SpriteRenderer>() : null;
-        if (renderer != null) renderer.Color = new Color(255, 255, 255, 255);
-        for (int k = 1; k <= pieces; k++) SetActive(PiecePrefix + k, false);
-    }
-
-    public void DoneLevel()
-    {
-        Area.SetNextBtn();
-        SetActive("Level15_Door", false);
-    }
+    public void DoneLevel() => OpenDoor();
 
     private void SetSlot(int index, bool enabled)
     {
         if (collider2D[index]) collider2D[index].Enabled = enabled;
     }
-
-    /// <summary>Enables or disables a piece's collider, if the piece still has one (placed pieces have none).</summary>
-    private static void SetPieceCollider(int piece, bool enabled) => SetEnabled<BoxCollider>(PiecePrefix + piece, enabled);
 }

@@ -9,18 +9,16 @@ public class level17 : Level<level17>
     /// <summary>The dragged hand points from its pivot toward the pointer; it does not move.</summary>
     public override void OnTouchMove(SceneObject obj, float x, float y)
     {
-        var pivot = obj.Transform.Position;
-        float a = MathF.Atan2(pivot.Y - y, pivot.X - x) * 57.29578f;
+        float a = AngleBetweenTwoPoints(obj.Transform.Position, new Vector3(x, y, 0));
         obj.Transform.EulerAngles = new Vector3(0, 0, a + 180);
     }
 
+    /// <summary>A hand let go inside its window is fixed for good; outside it keeps its angle.</summary>
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        float angle = obj.Transform.EulerAngles.Z;
-        var collider = obj.GetComponent<BoxCollider>();
-        if (collider != null && IsSet(obj.Name, angle))
+        if (obj.GetComponent<BoxCollider>() != null && IsSet(obj.Name, obj.Transform.EulerAngles.Z))
         {
-            World.Destroy(collider);
+            Remove<BoxCollider>(obj);
             Area.doneCounter++;
         }
         if (Area.doneCounter == 3) OpenDoor();
@@ -34,10 +32,4 @@ public class level17 : Level<level17>
         "level17_arrow_3" => angle > 170 && angle < 190,
         _ => false,
     };
-
-    public override void OpenDoor()
-    {
-        Area.SetNextBtn();
-        SetActive("Level17_Door", false);
-    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -6,39 +5,24 @@ namespace Contoll;
 /// <summary>Level 18: a pin dragged onto seven bubbles; each bubble hit shrinks away; the seventh hit opens the door.</summary>
 public class level18 : Level<level18>
 {
-    private const string BubblePrefix = "level18_drop_";
+    private const string Bubble = "level18_drop_";
 
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetEnabledNumbered<CircleCollider>(Bubble, 7, true);
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetBubbleColliders(true);
-
+    /// <summary>Whatever lies under the pin counts: after a hit the pin is back at once, after a miss it slides back.</summary>
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var bubble = InterSectScript.gameObj;
+        var bubble = Over;
         if (bubble)
         {
             Area.doneCounter++;
             // A bubble still shrinking must not be counted again by a quick second drag.
-            var collider = bubble.GetComponent<CircleCollider>();
-            if (collider != null) World.Destroy(collider);
-            World.Tweens.Scale(bubble, Vector3.Zero, 0.3f).OnComplete(() => World.Destroy(bubble));
+            Remove<CircleCollider>(bubble);
+            ShrinkAndRemove(bubble, 0.3f);
             if (Area.doneCounter == 7) OpenDoor();
-            Area.moveToOriginPosition(obj, 0f);
+            SnapBack(obj, 0f);
         }
-        else
-        {
-            Area.moveToOriginPosition(obj, 0.3f);
-        }
-        SetBubbleColliders(false);
-    }
-
-    private static void SetBubbleColliders(bool enabled)
-    {
-        SetEnabledNumbered<CircleCollider>(BubblePrefix, 7, enabled);
-    }
-
-    public override void OpenDoor()
-    {
-        Area.SetNextBtn();
-        SetActive("Level18_Door", false);
+        else SnapBack(obj);
+        SetEnabledNumbered<CircleCollider>(Bubble, 7, false);
     }
 }

@@ -8,36 +8,27 @@ namespace Contoll;
 /// </summary>
 public class level19 : Level<level19>
 {
+    private const string Switch = "level19_Btn";
+    private const string Ship = "level19_shipBG";
     private const string EmptySeat = "level19_obj_4";
 
     public SceneObject shipGameobj;
 
-
-    public override void CreatePlayArea()
-    {
-        shipGameobj = Find("level19_shipBG");
-        if (shipGameobj) shipGameobj.SetActive(false);
-    }
+    public override void CreatePlayArea() => shipGameobj = SwitchReveal.Hide(Ship);
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == "level19_Btn")
+        if (obj.Name == Switch)
         {
-            var renderer = obj.GetComponent<SpriteRenderer>();
-            if (renderer != null) renderer.FlipY = true;
-            if (shipGameobj) shipGameobj.SetActive(true);
-            var collider = obj.GetComponent<BoxCollider>();
-            if (collider != null) World.Destroy(collider);
+            SwitchReveal.Reveal(obj, shipGameobj);
             return;
         }
         var empty = Find(EmptySeat);
         if (!empty) return;
         (obj.Transform.LocalPosition, empty.Transform.LocalPosition) = (empty.Transform.LocalPosition, obj.Transform.LocalPosition);
-        int seat = obj.SiblingIndex;
-        obj.SiblingIndex = empty.SiblingIndex;
-        empty.SiblingIndex = seat;
+        (obj.SiblingIndex, empty.SiblingIndex) = (empty.SiblingIndex, obj.SiblingIndex);
 
-        var ship = Find("level19_shipBG");
+        var ship = Find(Ship);
         if (!ship) return;
         var seats = ship.Children;
         Area.doneCounter = 0;
@@ -47,19 +38,13 @@ public class level19 : Level<level19>
             if (seats[seats.Count - 1 - k].Tag == "Minus") Area.doneCounter++;
         }
         if (Area.doneCounter != 6) return;
-        Helper.isSingleClassTouch = false;
-        World.Tweens.Sequence().SetDelay(1f).OnComplete(() =>
+        BlockInput();
+        Delay(1f, () =>
         {
-            Helper.isSingleClassTouch = true;
-            var shown = Find("level19_shipBG");
+            AllowInput();
+            var shown = Find(Ship);
             if (shown) World.Destroy(shown);
             OpenDoor();
         });
-    }
-
-    public override void OpenDoor()
-    {
-        Area.SetNextBtn();
-        SetActive("Level19_Door", false);
     }
 }

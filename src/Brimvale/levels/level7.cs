@@ -7,25 +7,17 @@ namespace Contoll;
 public class level7 : Level<level7>
 {
     // The wheel keeps the name it has always had, with the digit 6.
-    private const string WheelName = "level6_rotate";
-
+    private const string Wheel = "level6_rotate";
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name != WheelName) return;
+        if (obj.Name != Wheel) return;
         Area.doneCounter++;
-        var collider = obj.GetComponent<BoxCollider>();
-        if (collider != null) collider.Enabled = false;
+        SetEnabled<BoxCollider>(obj, false);
         World.Tweens.LocalRotate(obj, new Vector3(0, 0, -120), 0.3f, RotateMode.LocalAxisAdd).OnComplete(() =>
         {
-            if (collider != null) collider.Enabled = true;
+            SetEnabled<BoxCollider>(obj, true);
             if (Area.doneCounter == 2) OpenDoor();
         });
-    }
-
-    public override void OpenDoor()
-    {
-        Area.SetNextBtn();
-        SetActive("Level7_Door", false);
     }
 }

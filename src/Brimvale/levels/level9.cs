@@ -9,8 +9,7 @@ namespace Contoll;
 /// </summary>
 public class level9 : Level<level9>
 {
-    private const string HeartPrefix = "level9_hartObj_";
-
+    private const string Heart = "level9_hartObj_";
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
@@ -21,10 +20,9 @@ public class level9 : Level<level9>
         Area.doneCounter = 0;
         for (int i = 1; i <= 8; i++)
         {
-            var heart = Find(HeartPrefix + i);
+            var heart = Find(Heart + i);
             if (!heart) return;
-            int angle = (int)heart.Transform.LocalEulerAngles.Z;
-            if (angle == (i <= 4 ? 180 : 0)) Area.doneCounter++;
+            if ((int)heart.Transform.LocalEulerAngles.Z == (i <= 4 ? 180 : 0)) Area.doneCounter++;
         }
         if (Area.doneCounter == 8) OpenDoor();
     }
@@ -32,13 +30,7 @@ public class level9 : Level<level9>
     public override void OpenDoor()
     {
         Area.doneCounter++;
-        for (int i = 1; i <= 8; i++)
-        {
-            var heart = Find(HeartPrefix + i);
-            var collider = heart ? heart.GetComponent<BoxCollider>() : null;
-            if (collider != null) World.Destroy(collider);
-        }
-        Area.SetNextBtn();
-        SetActive("Level9_Door", false);
+        for (int i = 1; i <= 8; i++) Remove<BoxCollider>(Heart + i);
+        base.OpenDoor();
     }
 }

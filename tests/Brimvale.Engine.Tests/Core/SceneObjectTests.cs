@@ -125,7 +125,7 @@ public class SceneObjectTests
         Assert.True(obj == null);
         Assert.True(obj == none);
         Assert.False(obj != null);
-        Assert.True(obj.Equals(null));
+        Assert.False(obj.Equals(null));
         Assert.False(obj.SetParent(world.CreateObject("Y")));
         obj.SetActive(true);
         Assert.False(obj.ActiveInHierarchy);

@@ -8,9 +8,9 @@ public class PhysicsTemplateTests
     private const string Scene = """
         { "name": "Yard", "children": [
             { "name": "Ground", "position": [0, -3], "components": [
-                { "type": "BoxCollider", "size": [20, 2], "category": 1, "mask": 3 } ] },
+                { "type": "BoxCollider", "size": [20, 2], "layer": "solid" } ] },
             { "name": "Crate", "position": [-2, 0], "rotation": [0, 0, 90], "components": [
-                { "type": "PolygonCollider", "points": [[-0.5, -0.5], [0.5, -0.5], [0.5, 0.5], [-0.5, 0.5]], "offset": [0, 0], "category": 2 },
+                { "type": "PolygonCollider", "points": [[-0.5, -0.5], [0.5, -0.5], [0.5, 0.5], [-0.5, 0.5]], "offset": [0, 0], "layer": "body" },
                 { "type": "RigidBody", "bodyType": "Dynamic", "gravityScale": 2, "mass": 4, "drag": 0.1,
                   "friction": 0.8, "bounciness": 0, "freezeRotation": true, "simulated": true } ] },
             { "name": "Pill", "position": [2, 0], "components": [

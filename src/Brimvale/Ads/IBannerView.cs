@@ -1,0 +1,6 @@
+namespace PelsoAds;
+
+public interface IBannerView : IAdMobAd
+{
+    void Show();
+}

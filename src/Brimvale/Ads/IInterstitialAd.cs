@@ -1,0 +1,7 @@
+namespace PelsoAds;
+
+public interface IInterstitialAd : IAdMobAd
+{
+    bool IsLoaded();
+    void Show();
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>Level 21: five flowers dragged, in order, into five holes in the flower bed, where they stay; the fifth opens the door.</summary>
+public class level21 : Level<level21>
+{
+    private const string FlowerPrefix = "level21_flowerObj_";
+
+    /// <summary>The holes: the root's circle colliders, in component order.</summary>
+    public CircleCollider[] collide = Array.Empty<CircleCollider>();
+
+    public override void CreatePlayArea()
+    {
+        var root = Find(InstanceName);
+        collide = root ? root.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
+    }
+
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetHoles(true);
+
+    public override void OnTouchEnd(SceneObject obj, float x, float y)
+    {
+        var hole = InterSectScript.collidGO;
+        if (hole)
+        {
+            Area.doneCounter++;
+            obj.Transform.LocalPosition = new Vector3(hole.Offset, 0);
+            World.Destroy(hole);
+            Remove<BoxCollider>(obj);
+            if (Area.doneCounter == 5) OpenDoor();
+            else SetEnabled<BoxCollider>(FlowerPrefix + (Area.doneCounter + 1), true);
+        }
+        else
+        {
+            SnapBack(obj);
+        }
+        SetHoles(false);
+    }
+
+    private void SetHoles(bool enabled)
+    {
+        foreach (var hole in collide)
+            if (hole) hole.Enabled = enabled;
+    }
+}
