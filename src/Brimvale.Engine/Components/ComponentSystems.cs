@@ -24,7 +24,7 @@ public sealed class AttachedComponents<T> where T : Component
 
     internal void Remove(T item)
     {
-        int i = _items.IndexOfSame(item);
+        int i = _items.IndexOf(item);
         if (i < 0) return;
         _items[i] = null;
         _hasGaps = true;

@@ -88,8 +88,8 @@ public sealed class SceneObject : EngineObject
 
     internal void DetachFromParent()
     {
-        if (Parent != null) Parent._children.RemoveSame(this);
-        else World.RootList.RemoveSame(this);
+        if (Parent != null) Parent._children.Remove(this);
+        else World.RootList.Remove(this);
         Parent = null;
     }
 
@@ -105,7 +105,7 @@ public sealed class SceneObject : EngineObject
 
     internal void AddClonedComponent(Component component) => _components.Add(component);
 
-    internal void RemoveComponentFromList(Component component) => _components.RemoveSame(component);
+    internal void RemoveComponentFromList(Component component) => _components.Remove(component);
 
     /// <summary>First live-or-disabled component of type T (destroyed ones are skipped).</summary>
     public T GetComponent<T>() where T : class
