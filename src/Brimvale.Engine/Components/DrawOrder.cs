@@ -37,9 +37,8 @@ public sealed class DrawOrder
     /// <summary>The live drawables of <paramref name="world"/>, back to front. The list is reused by the next call.</summary>
     public IReadOnlyList<Component> Collect(World world)
     {
-        Fill(world, withObjects: false);
         _drawables.Clear();
-        for (int i = 0; i < _items.Count; i++) _drawables.Add(_items[i].Drawable);
+        Fill(world, withObjects: false);
         return _drawables;
     }
 
@@ -49,6 +48,7 @@ public sealed class DrawOrder
     /// </summary>
     public IReadOnlyList<Item> CollectObjects(World world)
     {
+        _items.Clear();
         Fill(world, withObjects: true);
         return _items;
     }
@@ -56,7 +56,6 @@ public sealed class DrawOrder
     private void Fill(World world, bool withObjects)
     {
         _withObjects = withObjects;
-        _items.Clear();
         var scene = Depth(0);
         var roots = world.RootList;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], scene);
@@ -86,11 +85,12 @@ public sealed class DrawOrder
             var e = entries[i];
             if (!e.IsGroup)
             {
-                _items.Add(new Item(e.Owner, e.Drawable));
+                if (_withObjects) _items.Add(new Item(e.Owner, e.Drawable));
+                else _drawables.Add(e.Drawable);
                 continue;
             }
             var inner = Depth(depth + 1);
-            AddOwn(e.Owner, inner);
+            AddOwn(e.Owner, inner, out _);
             var children = e.Owner.ChildList;
             for (int c = 0; c < children.Count; c++) Visit(children[c], inner);
             Emit(depth + 1);
@@ -101,20 +101,25 @@ public sealed class DrawOrder
     private void Visit(SceneObject obj, List<Entry> group)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (IsGroup(obj, out int groupOrder))
+        int start = group.Count;
+        if (AddOwn(obj, group, out int groupOrder))
         {
-            group.Add(new Entry { Owner = obj, Order = groupOrder, Sequence = group.Count, IsGroup = true });
+            group.RemoveRange(start, group.Count - start);
+            group.Add(new Entry { Owner = obj, Order = groupOrder, Sequence = start, IsGroup = true });
             return;
         }
-        AddOwn(obj, group);
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) Visit(children[i], group);
     }
 
-    /// <summary>Adds what <paramref name="obj"/> itself draws (or, when collecting objects, its bare place).</summary>
-    private void AddOwn(SceneObject obj, List<Entry> group)
+    /// <summary>
+    /// Adds what <paramref name="obj"/> itself draws (or, when collecting objects, its bare place). True when the
+    /// object forms a sorting group, with the group's own sorting order.
+    /// </summary>
+    private bool AddOwn(SceneObject obj, List<Entry> group, out int groupOrder)
     {
-        bool drawsSomething = false;
+        groupOrder = 0;
+        bool isGroup = false, ordered = false, drawsSomething = false;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
@@ -126,30 +131,19 @@ public sealed class DrawOrder
                 case SpriteRenderer s: order = s.SortingOrder; break;
                 case LineRenderer l: order = l.SortingOrder; break;
                 case Image or TextField or InputField or ParticleSystem: order = 0; break;
+                case SortingGroup g:
+                    if (!ordered) groupOrder = g.SortingOrder;
+                    ordered = isGroup = true;
+                    continue;
+                case Canvas:
+                    isGroup = true;
+                    continue;
                 default: continue;
             }
             drawsSomething = true;
             group.Add(new Entry { Owner = obj, Drawable = c, Order = order, Sequence = group.Count });
         }
         if (!drawsSomething && _withObjects) group.Add(new Entry { Owner = obj, Sequence = group.Count });
-    }
-
-    private static bool IsGroup(SceneObject obj, out int order)
-    {
-        order = 0;
-        bool group = false;
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled || !c.IsAlive) continue;
-            if (c is SortingGroup g)
-            {
-                order = g.SortingOrder;
-                return true;
-            }
-            if (c is Canvas) group = true;
-        }
-        return group;
+        return isGroup;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brimvale.Engine;
 
@@ -49,6 +50,50 @@ public static class Stroke
     {
         if (line == null || line.PositionCount < 2) return;
         line.SetPosition(1, line.GetPosition(0));
+    }
+
+    /// <summary>One colour and one width from the start of the line to its end.</summary>
+    public static void Paint(LineRenderer line, Color color, float width)
+    {
+        if (line == null) return;
+        line.StartColor = color;
+        line.EndColor = color;
+        line.StartWidth = width;
+        line.EndWidth = width;
+    }
+
+    /// <summary>The whole number the object's text field shows, or none (no object, no text field, or no number).</summary>
+    public static int? NumberShown(SceneObject obj)
+    {
+        var text = obj ? obj.GetComponent<TextField>() : null;
+        return text != null && int.TryParse(text.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="hit"/> shows the number after the one <paramref name="from"/> shows, or 1 when
+    /// <paramref name="from"/> is the dot named <paramref name="last"/> (the ring closes). Something that shows no
+    /// number is never next, so a stroke released on it collapses.
+    /// </summary>
+    public static bool ShowsNext(SceneObject from, SceneObject hit, string last)
+    {
+        if (NumberShown(from) is not int c || NumberShown(hit) is not int h) return false;
+        return h == c + 1 || (from.Name == last && h == 1);
+    }
+
+    /// <summary>
+    /// How many of the dots PREFIX + 1, PREFIX + 2, ... (up to <paramref name="count"/>) have their line drawn, counted
+    /// in order up to the first one that has not (or is gone).
+    /// </summary>
+    public static int DrawnInOrder(string prefix, int count)
+    {
+        int drawn = 0;
+        while (drawn < count)
+        {
+            var dot = World.Current.Find(prefix + (drawn + 1));
+            if (!dot || !IsDrawn(dot.GetComponent<LineRenderer>())) break;
+            drawn++;
+        }
+        return drawn;
     }
 
     /// <summary>Whether the line has been drawn out: its two points differ in x.</summary>
