@@ -32,9 +32,6 @@ public class level60 : Level<level60>
         }
     }
 
-    /// <summary>The star stays where it is while held.</summary>
-    public override void OnTouchMove(SceneObject obj, float x, float y) { }
-
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
         var spot = Find(Spot);
