@@ -123,7 +123,7 @@ public sealed class PhysicsWorld
         RemoveFixtures(link);
         if (link.OwnBody != null) _aether.Remove(link.OwnBody);
         collider.Link = null;
-        _colliders.Remove(collider);
+        RemoveExactly(_colliders, collider);
     }
 
     internal void Register(RigidBody rb)
@@ -149,7 +149,17 @@ public sealed class PhysicsWorld
             if (ReferenceEquals(c.Link.Host, body)) RemoveFixtures(c.Link);
         _aether.Remove(body);
         rb.Body = null;
-        _bodies.Remove(rb);
+        RemoveExactly(_bodies, rb);
+    }
+
+    /// <summary>
+    /// Removes that very item: a destroyed component equals every other destroyed one, so a plain Remove, while a
+    /// whole level is torn down, would take out another dead entry and leave this one listed without its link.
+    /// </summary>
+    private static void RemoveExactly<T>(List<T> list, T item) where T : class
+    {
+        int i = list.FindIndex(x => ReferenceEquals(x, item));
+        if (i >= 0) list.RemoveAt(i);
     }
 
     /// <summary>One physics step of the frame's delta, ending with the trigger notifications.</summary>
