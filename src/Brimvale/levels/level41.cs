@@ -1,0 +1,24 @@
+using Brimvale.Engine;
+
+namespace Contoll;
+
+/// <summary>Level 41: a lotus dragged onto three lily pads leaves a lotus of its colour on each and floats back; the third opens the door.</summary>
+public class level41 : Level<level41>
+{
+    private static readonly ColourPlaces FlowerPlaces = new("level41_flowerPlace_", 3);
+
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => FlowerPlaces.Arm();
+
+    public override void OnTouchEnd(SceneObject obj, float x, float y)
+    {
+        var place = Over;
+        if (place)
+        {
+            FlowerPlaces.Fill(place, obj);
+            Area.doneCounter++;
+            if (Area.doneCounter == 3) OpenDoor();
+        }
+        SnapBack(obj);
+        FlowerPlaces.Disarm();
+    }
+}
