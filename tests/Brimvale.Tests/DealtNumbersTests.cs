@@ -14,6 +14,7 @@ public class DealtNumbersTests
         // level, disc prefix, first disc of the row, lowest number, numbers in the row
         { 98, "level98_digit_", 1, 1, 6 },
         { 98, "level98_digit_", 7, 1, 6 },
+        { 100, "level100_digit_", 0, 0, 10 },
     };
 
     [Theory]
@@ -62,5 +63,23 @@ public class DealtNumbersTests
         Assert.True(from.GetComponent<CircleCollider>().Enabled);
         Assert.Equal(0, session.DoneCounter);
         Assert.Equal(0, world.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Medallions_dealt_in_order_open_only_once_the_taps_bring_them_round_again()
+    {
+        var world = new World { Prefs = new MemoryPrefs() };
+        var session = GameSession.Boot(world, RepositoryPaths.Assets);
+        session.StartLevel(100);
+        Pointer.Frames(world, 2);
+        for (int i = 0; i < 10; i++) world.Find("level100_digit_" + i).GetComponent<TextField>().Text = i.ToString();
+        var third = world.Find("level100_digit_3");
+
+        for (int tap = 1; tap <= 9; tap++) Pointer.Tap(world, Pointer.Centre(third));
+        Assert.Equal("2", third.GetComponent<TextField>().Text);
+        Assert.Empty(session.CompletionButtons);
+
+        Pointer.Tap(world, Pointer.Centre(third));
+        Assert.Single(session.CompletionButtons);
     }
 }
