@@ -126,7 +126,8 @@ public sealed class DigitLock
         SetDisplay(shown);
         if (shown.Length < Length) return false;
         SetKeys(false);
-        if (!_numberEntry) password = int.Parse(shown, NumberStyles.None, CultureInfo.InvariantCulture);
+        // Only the keys write the display, but a display that holds anything else must read as a wrong code, not throw.
+        if (!_numberEntry) password = int.TryParse(shown, NumberStyles.None, CultureInfo.InvariantCulture, out var entry) ? entry : -1;
         return true;
     }
 
