@@ -61,6 +61,9 @@ public static class Stroke
         line.EndWidth = width;
     }
 
+    /// <summary>The whole number the object's text field shows, or none (see <see cref="LevelBase.NumberShown"/>).</summary>
+    public static int? NumberShown(SceneObject obj) => LevelBase.NumberShown(obj);
+
     /// <summary>
     /// Whether <paramref name="hit"/> shows the number after the one <paramref name="from"/> shows, or 1 when
     /// <paramref name="from"/> is the dot named <paramref name="last"/> (the ring closes). Something that shows no
@@ -68,7 +71,7 @@ public static class Stroke
     /// </summary>
     public static bool ShowsNext(SceneObject from, SceneObject hit, string last)
     {
-        if (LevelBase.NumberShown(from) is not int c || LevelBase.NumberShown(hit) is not int h) return false;
+        if (NumberShown(from) is not int c || NumberShown(hit) is not int h) return false;
         return h == c + 1 || (from.Name == last && h == 1);
     }
 
