@@ -14,7 +14,7 @@ public class level23 : Level<level23>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var hole = InterSectScript.gameObj;
+        var hole = Over;
         if (hole)
         {
             Area.doneCounter++;
