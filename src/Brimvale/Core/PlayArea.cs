@@ -126,6 +126,11 @@ public class PlayArea : Behaviour, ITemplateReadable
                 GetComponent<AudioSource>()?.Play();
                 helper.selectLocation = hit.Owner.Transform.LocalPosition;
                 moveObject = hit.Owner;
+                // A release judges only what the piece lay on since this touch-down. A tracker destroyed with
+                // its piece hears no end of its overlaps, so it would leave the target it lay on named for the
+                // next plain tap; an overlap that still holds is reported again by the next physics step.
+                InterSectScript.gameObj = null;
+                InterSectScript.collidGO = null;
                 OnTouchBegin(hit.Owner, x, y);
             }
         }

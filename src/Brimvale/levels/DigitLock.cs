@@ -100,10 +100,7 @@ public sealed class DigitLock
     {
         SetEnabled<BoxCollider>(DoorName, false);
         if (lockScreen) lockScreen.SetActive(true);
-        SetDisplay("");
-        password = 0;
-        SetKeys(true);
-        SetEnabled<CircleCollider>(CloseName, true);
+        StartEntry();
     }
 
     /// <summary>Hides the panel; the entry stays on the display until the lock is opened again.</summary>
@@ -126,7 +123,8 @@ public sealed class DigitLock
         SetDisplay(shown);
         if (shown.Length < Length) return false;
         SetKeys(false);
-        if (!_numberEntry) password = int.Parse(shown, NumberStyles.None, CultureInfo.InvariantCulture);
+        // Only the keys write the display, but a display that holds anything else must read as a wrong code, not throw.
+        if (!_numberEntry) password = int.TryParse(shown, NumberStyles.None, CultureInfo.InvariantCulture, out var entry) ? entry : -1;
         return true;
     }
 
@@ -156,6 +154,12 @@ public sealed class DigitLock
             LevelRegistry.Run(_level, l => l.OpenDoor());
             return;
         }
+        StartEntry();
+    }
+
+    /// <summary>An empty entry: the display is cleared and the keys and the close button are live.</summary>
+    private void StartEntry()
+    {
         SetDisplay("");
         password = 0;
         SetKeys(true);

@@ -25,13 +25,7 @@ public sealed class Ring
     public LineRenderer Begin(SceneObject point)
     {
         var line = Stroke.Begin(point);
-        if (line != null)
-        {
-            line.StartColor = Red;
-            line.EndColor = Red;
-            line.StartWidth = 0.1f;
-            line.EndWidth = 0.1f;
-        }
+        Stroke.Paint(line, Red, 0.1f);
         LevelBase.SetEnabled<Collider>(point, false);
         LevelBase.SetEnabled<Collider>(Point(LevelBase.Area.doneCounter + 2), true);
         return line;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brimvale.Engine;
 
@@ -62,12 +61,8 @@ public static class Stroke
         line.EndWidth = width;
     }
 
-    /// <summary>The whole number the object's text field shows, or none (no object, no text field, or no number).</summary>
-    public static int? NumberShown(SceneObject obj)
-    {
-        var text = obj ? obj.GetComponent<TextField>() : null;
-        return text != null && int.TryParse(text.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
-    }
+    /// <summary>The whole number the object's text field shows, or none (see <see cref="LevelBase.NumberShown"/>).</summary>
+    public static int? NumberShown(SceneObject obj) => LevelBase.NumberShown(obj);
 
     /// <summary>
     /// Whether <paramref name="hit"/> shows the number after the one <paramref name="from"/> shows, or 1 when

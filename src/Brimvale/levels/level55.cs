@@ -41,9 +41,6 @@ public class level55 : Level<level55>
         startLocation = new Vector2(x, y);
     }
 
-    /// <summary>The object stays where it lies until it is let go.</summary>
-    public override void OnTouchMove(SceneObject obj, float x, float y) { }
-
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
         if (obj.Name == InstanceName || obj.Name == Tree || Find(Tree)) return;

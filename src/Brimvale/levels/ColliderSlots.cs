@@ -4,31 +4,31 @@ using Brimvale.Engine;
 namespace Contoll;
 
 /// <summary>
-/// Slots that a level's root carries as circle colliders of its own (not of its children): a slot's offset is its
-/// place in the root's local space, where the root's child pieces are put. A filled slot is not removed but moved
-/// out of reach, and the piece put on it loses its circle collider, so it is never dragged again.
+/// Slots that an object carries as colliders of its own, not of its children (the holes of a level's root, the
+/// sockets of a door, the compartments of a whole apple): a slot's offset is its place in the object's local space,
+/// where the object's child pieces are put. Destroyed slots are passed over.
 /// </summary>
-public static class RootSlots
+public static class ColliderSlots
 {
-    /// <summary>Where a filled slot goes: far off screen, out of reach of every piece.</summary>
+    /// <summary>Where a filled slot goes when it is kept: far off screen, out of reach of every piece.</summary>
     public static readonly Vector2 OutOfReach = new(5000, 5000);
 
-    /// <summary>The circle colliders of the object named <paramref name="root"/> itself, in component order; none if it is not found.</summary>
-    public static CircleCollider[] Of(string root)
+    /// <summary>The colliders of kind T of the object named <paramref name="owner"/> itself, in component order; none if it is not found.</summary>
+    public static T[] Of<T>(string owner) where T : Collider
     {
-        var obj = World.Current.Find(root);
-        return obj ? obj.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
+        var obj = World.Current.Find(owner);
+        return obj ? obj.GetComponents<T>().ToArray() : Array.Empty<T>();
     }
 
     /// <summary>The slot at <paramref name="index"/> is enabled or disabled, if there is such a slot and it still exists.</summary>
-    public static void SetEnabled(CircleCollider[] slots, int index, bool enabled)
+    public static void SetEnabled<T>(T[] slots, int index, bool enabled) where T : Collider
     {
         if (index < 0 || index >= slots.Length || !slots[index]) return;
         slots[index].Enabled = enabled;
     }
 
     /// <summary>Every slot that still exists is enabled or disabled.</summary>
-    public static void SetAllEnabled(CircleCollider[] slots, bool enabled)
+    public static void SetAllEnabled<T>(T[] slots, bool enabled) where T : Collider
     {
         for (int i = 0; i < slots.Length; i++) SetEnabled(slots, i, enabled);
     }
