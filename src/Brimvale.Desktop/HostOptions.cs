@@ -54,8 +54,8 @@ public sealed class HostOptions
                                        exit status 0 only if every expectation held
           --play FILE...               run play scripts in the window at real speed
                                        (their screenshot steps save PNG files)
-          --fast                       with --play in the window: frames as fast as they can be
-                                       drawn (each still 1/60 s of game time)
+          --fast                       with --play in the window: frames as fast as the machine
+                                       allows, about 60 a second shown (each still 1/60 s of game time)
           --screenshots DIR            where screenshot steps save a FILE given without a folder
                                        (default: screenshots in the data folder)
           --screenshot FILE            run some frames in the window, save the last one as PNG, exit
