@@ -159,7 +159,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private void StartScripts()
     {
         _script = new WindowFrames();
-        var options = new PlayScriptOptions { AssetsDirectory = _assets, Verbose = _options.Verbose };
+        var options = new PlayScriptOptions { AssetsDirectory = _assets, Verbose = _options.Verbose, StepStats = Stats == null ? null : Stats.TakeSpan };
         var thread = new Thread(() =>
         {
             int exitCode = 1;
@@ -224,8 +224,10 @@ public sealed class DesktopGame : Game, IScriptWindow
     {
         _world = world;
         FitViewport();
+        Stats?.BeginStep();
         world.Step(FrameSeconds);
         _sound.Update(world);
+        Stats?.EndStep();
     }
 
     string IScriptWindow.SaveFrame(World world, string file)
