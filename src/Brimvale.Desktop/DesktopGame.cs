@@ -79,6 +79,8 @@ public sealed class DesktopGame : Game, IScriptWindow
         {
             var rendererLog = new LogBook();
             rendererLog.AddSink(line => Console.Error.WriteLine("Brimvale.Desktop: " + line));
+            // Scripts keep their settings in throwaway folders; the pictures are kept only when asked for.
+            if (_options.DataDirectory != null) _rasterCache = new RasterCache(RasterCacheDirectory(_options.DataDirectory), rendererLog);
             CreateRenderer(rendererLog);
             StartScripts();
             return;

@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
         var projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(
             centre.X - halfWidth, centre.X + halfWidth, centre.Y - half, centre.Y + half, -10000f, 10000f);
 
-        Batch.Begin(projection);
+        Batch.Begin(projection, new Vector2(centre.X - halfWidth, centre.Y - half), new Vector2(centre.X + halfWidth, centre.Y + half));
         var drawables = _order.Collect(world);
         for (int i = 0; i < drawables.Count; i++)
         {
@@ -76,6 +76,9 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly Brimvale.Engine.Color ToastBack = new(0.1f, 0.07f, 0.04f, 0.85f);
 
+    /// <summary>Keeps the toast's text layout between frames.</summary>
+    private readonly object _toastText = new();
+
     /// <summary>A short notice in a dark strip above the bottom edge, over everything else.</summary>
     private void DrawToast(string text, Vector2 centre, float half)
     {
@@ -84,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateTranslation(centre.X, centre.Y - half + 480 * CanvasUnit, 0);
         DrawRectangle(m, -size / 2f, size, ToastBack);
         var scaled = Matrix4x4.CreateScale(CanvasUnit) * m;
-        _text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
+        _text.Draw(Batch, _toastText, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
             Premultiplied(Brimvale.Engine.Color.White), scaled, CanvasUnit * _pixelsPerWorldUnit);
     }
 
@@ -133,6 +136,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var tint = Premultiplied(color);
         if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
+        // Off the screen (a scrolled list's far rows): neither drawn nor rasterised.
+        if (!Batch.IsVisible((min, min + size), m)) return;
         var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
         var texture = _textures.Get(sprite, pixels);
         if (texture == null) return;
@@ -149,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = field.Transform.WorldMatrix;
         var (min, size) = field.Transform.LocalRect;
-        _text.Draw(Batch, field.Font?.File, field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
+        _text.Draw(Batch, field, field.Font?.File, field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
             Premultiplied(field.Color), m, AxisScale(m, 1) * _pixelsPerWorldUnit);
     }
 
@@ -169,9 +174,9 @@ public sealed class SceneRenderer : IDisposable
         if (field.Text.Length == 0)
         {
             var faded = Premultiplied(field.Color.WithAlpha(field.Color.A * PlaceholderAlpha));
-            _text.Draw(Batch, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
+            _text.Draw(Batch, field, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
         }
-        else _text.Draw(Batch, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
+        else _text.Draw(Batch, field, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
         if (!field.Focused || (_time % 1f) >= 0.5f) return;
 
         float width = _text.Measure(font, field.Text, field.FontSize, ppl);
