@@ -18,7 +18,8 @@ public class HostOptionsTests
     [InlineData("--template VisualTest --level 3", "--template shows one template alone; it goes with neither --level nor --play")]
     [InlineData("--stats --headless --play a.play", "--stats measures the game in the window; it does not go with --headless")]
     [InlineData("--floor --level 3", "--floor takes no other option")]
-    [InlineData("--fast", "unknown option --fast (see --help)")]
+    [InlineData("--quick", "unknown option --quick (see --help)")]
+    [InlineData("--fast --level 3", "--fast goes with --play in the window (headless runs are unpaced anyway)")]
     [InlineData("level7", "unexpected argument \"level7\" (see --help)")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -25,13 +24,7 @@ public sealed class Ring
     public LineRenderer Begin(SceneObject point)
     {
         var line = Stroke.Begin(point);
-        if (line != null)
-        {
-            line.StartColor = Red;
-            line.EndColor = Red;
-            line.StartWidth = 0.1f;
-            line.EndWidth = 0.1f;
-        }
+        Stroke.Paint(line, Red, 0.1f);
         LevelBase.SetEnabled<Collider>(point, false);
         LevelBase.SetEnabled<Collider>(Point(LevelBase.Area.doneCounter + 2), true);
         return line;
@@ -65,11 +58,7 @@ public sealed class Ring
             }
             return false;
         }
-        if (line != null && line.PositionCount >= 2)
-        {
-            line.SetPosition(0, Vector3.Zero);
-            line.SetPosition(1, Vector3.Zero);
-        }
+        Stroke.Clear(line);
         LevelBase.SetEnabled<Collider>(Point(area.doneCounter + 1), true);
         LevelBase.SetEnabled<Collider>(Point(area.doneCounter + 2), false);
         return false;
