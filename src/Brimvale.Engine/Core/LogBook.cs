@@ -9,7 +9,7 @@ public sealed class LogBook
     private readonly List<Action<string>> _sinks = new();
     private readonly List<string> _lines = new();
 
-    /// <summary>How many lines are kept in memory (older ones are dropped).</summary>
+    /// <summary>How many lines are kept in memory (older ones are dropped); 0 keeps none, the sinks only.</summary>
     public int Capacity { get; set; } = 100_000;
 
     public IReadOnlyList<string> Lines => _lines;
@@ -26,8 +26,11 @@ public sealed class LogBook
 
     public void Line(string text)
     {
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
-        _lines.Add(text);
+        if (Capacity > 0)
+        {
+            if (_lines.Count >= Capacity) _lines.RemoveRange(0, Math.Max(1, Capacity / 10));
+            _lines.Add(text);
+        }
         foreach (var sink in _sinks) sink(text);
     }
 
