@@ -23,7 +23,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private World _world;
     private SceneRenderer _renderer;
     private SoundPlayer _sound;
-    private StreamWriter _logFile;
+    private LogFile _logFile;
     private RasterCache _rasterCache;
     private SvgPictures _firstPictures;
     private Letterbox _box;
@@ -101,7 +101,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     /// What the window shows first, built without the window: the world, its log file, the picture cache and
     /// (when some of the scene's pictures are not in the cache) their SVG files being parsed.
     /// </summary>
-    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache, SvgPictures Pictures);
+    public sealed record PreparedScene(World World, LogFile LogFile, RasterCache RasterCache, SvgPictures Pictures);
 
     /// <summary>The folder of the picture cache in a data folder.</summary>
     public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
@@ -115,11 +115,11 @@ public sealed class DesktopGame : Game, IScriptWindow
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
         var log = new LogBook();
-        var logFile = OpenLog(dataDirectory);
+        var logFile = LogFile.Open(dataDirectory);
         var settings = GameSetup.LoadSettings(assets, dataDirectory, log);
         var prefs = new JsonFilePrefs(dataDirectory, log.Line);
         var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
-        if (logFile != null) world.Log.AddSink(line => logFile.WriteLine(line));
+        if (logFile != null) world.Log.AddSink(logFile.Line);
         foreach (var line in log.Lines) world.Log.Line(line);
 
         if (options.Template != null) GameSetup.Show(world, options.Template);
@@ -189,19 +189,6 @@ public sealed class DesktopGame : Game, IScriptWindow
         })
         { IsBackground = true, Name = "play scripts" };
         thread.Start();
-    }
-
-    private static StreamWriter OpenLog(string dataDirectory)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(dataDirectory, "brimvale.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Brimvale.Desktop: cannot write the log in {dataDirectory}: {e.Message}");
-            return null;
-        }
     }
 
     private void FitViewport()
