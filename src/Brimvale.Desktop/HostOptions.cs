@@ -59,7 +59,8 @@ public sealed class HostOptions
                                        that cannot start are skipped; exit status 1 on any fault
           --help                       show this text
 
-        Bad arguments print a one-line error and exit with status 2.
+        Bad arguments print a one-line error and exit with status 2. A data folder that another copy
+        of the game is using: one line (also in that folder's brimvale.log), exit status 3.
         """;
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line message on any fault.</summary>
@@ -77,6 +78,8 @@ public sealed class HostOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value");
+                // An empty folder or file name would quietly mean the default (or the working directory).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{arg} needs a value, not an empty text");
                 return args[++i];
             }
             switch (arg)
@@ -109,7 +112,11 @@ public sealed class HostOptions
                     options.Verbose = true;
                     break;
                 case "--play":
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.PlayFiles.Add(args[++i]);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException("--play needs script files, not an empty text");
+                        options.PlayFiles.Add(args[++i]);
+                    }
                     if (options.PlayFiles.Count == 0) throw new UsageException("--play needs at least one script file");
                     break;
                 case "--screenshot":
