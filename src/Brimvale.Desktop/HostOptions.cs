@@ -53,10 +53,11 @@ public sealed class HostOptions
           --floor                      a bare window that clears once and exits: the start-up
                                        and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
-          --headless --monkey [--levels A-B] [--events N] [--seed S]
+          --headless --monkey [--levels A-B] [--events N] [--seed S] [--ads MODE]
                                        play levels A-B (default 1-100) with N random player
-                                       events each (default 2000) from seed S (default 1); levels
-                                       that cannot start are skipped; exit status 1 on any fault
+                                       events each (default 2000) from seed S (default 1), the ads
+                                       in MODE: none (default), fill, fail, or offline (no network);
+                                       levels that cannot start are skipped; exit status 1 on any fault
           --help                       show this text
 
         Bad arguments print a one-line error and exit with status 2. A data folder that another copy
@@ -131,6 +132,10 @@ public sealed class HostOptions
                     break;
                 case "--events":
                     monkey.Events = PositiveInt(arg, Value(), max: 10_000_000);
+                    monkeyTuned = arg;
+                    break;
+                case "--ads":
+                    monkey.SetAds(Value());
                     monkeyTuned = arg;
                     break;
                 case "--seed":
