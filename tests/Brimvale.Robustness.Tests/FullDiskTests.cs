@@ -135,7 +135,7 @@ public sealed class FullDiskTests
     }
 
     [Fact]
-    public void A_start_removes_the_partial_files_of_earlier_runs_and_a_failed_write_its_own()
+    public async Task A_start_removes_the_partial_files_of_earlier_runs_and_a_failed_write_its_own()
     {
         using var assets = new AssetsCopy();
         var folder = Path.Combine(assets.Root, "cache");
@@ -146,11 +146,11 @@ public sealed class FullDiskTests
 
         var cache = new RasterCache(folder, new LogBook());
         Assert.False(File.Exists(leftover));
-        cache.Store(svg, 8, 8, Noise(8, 1)).Wait();
+        await cache.Store(svg, 8, 8, Noise(8, 1));
         var entry = Assert.Single(Directory.GetFiles(folder));
         // A folder where the entry for another size would go: that write fails after its temp file is written.
         Directory.CreateDirectory(entry.Replace("-8x8.", "-8x9.") + "/in-the-way");
-        cache.Store(svg, 8, 9, Noise(8, 2)).Wait();
+        await cache.Store(svg, 8, 9, Noise(8, 2));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 }

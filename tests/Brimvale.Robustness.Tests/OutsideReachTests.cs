@@ -52,7 +52,15 @@ public sealed class OutsideReachTests : IDisposable
                 using var client = await _server.AcceptTcpClientAsync();
                 Interlocked.Increment(ref _requests);
                 var stream = client.GetStream();
-                await stream.ReadAsync(new byte[4096]);
+                // The request, up to the blank line that ends its header.
+                var request = new List<byte>();
+                var buffer = new byte[4096];
+                while (!Encoding.ASCII.GetString(request.ToArray()).Contains("\r\n\r\n"))
+                {
+                    int read = await stream.ReadAsync(buffer);
+                    if (read == 0) break;
+                    request.AddRange(buffer[..read]);
+                }
                 var png = CanaryPng();
                 await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {png.Length}\r\nConnection: close\r\n\r\n"));
                 await stream.WriteAsync(png);
