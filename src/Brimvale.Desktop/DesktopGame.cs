@@ -1,15 +1,17 @@
 using Brimvale.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The game in a window: mouse and keyboard into the world's input, one world step per frame, the scene
-/// drawn letterboxed at 9:16, sounds kept in line with the audio sources. With a screenshot file it runs
-/// the asked number of frames, saves the last one and exits; with play scripts the scripts drive the
-/// frames (see <see cref="WindowFrames"/>) and the mouse is left out.
+/// The game in a window: the window's mouse and keyboard events into the world's input (see
+/// <see cref="WindowInput"/>), one world step per frame, the scene drawn letterboxed at 9:16, sounds kept in
+/// line with the audio sources. With a screenshot file it runs the asked number of frames, saves the last one
+/// and exits. With play scripts the scripts drive the frames (see <see cref="WindowFrames"/>) and the
+/// player's mouse and keys are left out (F11 still works); a script's world keeps the reference viewport of
+/// 1080 x 1920 whatever the window's size, so it lays out and plays exactly as it does headless, and the
+/// window shows it scaled.
 /// </summary>
 public sealed class DesktopGame : Game, IScriptWindow
 {
@@ -28,9 +30,11 @@ public sealed class DesktopGame : Game, IScriptWindow
     private Letterbox _box;
     private WindowFrames _script;
     private readonly Task<PreparedScene> _prepared;
-    private bool _wasLeft, _wasBack, _wasF11;
-    private int _lastWheel;
+    private readonly WindowInput _player = new();
+    private readonly WindowInput _scriptInput = new();
+    private SdlWindowEvents _events;
     private int _frames;
+    private long _lastShown;
 
     /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null with play scripts, which build their own.</param>
     public DesktopGame(HostOptions options, string assets, Task<PreparedScene> prepared = null)
@@ -40,10 +44,13 @@ public sealed class DesktopGame : Game, IScriptWindow
         _prepared = prepared;
         _graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Fast,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        // Unpaced frames still step the world by 1/60 s each.
+        IsFixedTimeStep = !options.Fast;
+        // A replay keeps its pace when its window is not the focused one (the game idles there to spare the machine).
+        if (options.PlayFiles.Count > 0) InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1d / 60d);
         IsMouseVisible = true;
         Window.Title = Title;
@@ -65,12 +72,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
-        Window.TextInput += (_, e) =>
-        {
-            if (_script != null) return;
-            if (!char.IsControl(e.Character)) _world?.Input.FeedText(e.Character.ToString());
-            else if (e.Key == Keys.Back) _world?.Input.FeedText("\b");
-        };
+        _events = SdlWindowEvents.Watch(_player);
         base.Initialize();
     }
 
@@ -92,6 +94,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         _firstPictures = scene.Pictures;
         CreateRenderer(_world.Log);
         FitViewport();
+        _world.ViewportSize = _box.Size;
         // Told now that the window is up, so the player sees the notice for its whole time.
         if (_world.Platform is DesktopPlatform platform)
         {
@@ -171,8 +174,13 @@ public sealed class DesktopGame : Game, IScriptWindow
     /// <summary>Runs the play scripts on their own thread; the game loop serves their frames.</summary>
     private void StartScripts()
     {
-        _script = new WindowFrames();
-        var options = new PlayScriptOptions { AssetsDirectory = _assets, Verbose = _options.Verbose };
+        _script = new WindowFrames(_scriptInput);
+        var options = new PlayScriptOptions
+        {
+            AssetsDirectory = _assets,
+            Verbose = _options.Verbose,
+            ScreenshotsDirectory = _options.ScreenshotsDirectory ?? Path.Combine(DataDirectory.Resolve(_options.DataDirectory), "screenshots"),
+        };
         var thread = new Thread(() =>
         {
             int exitCode = 1;
@@ -197,20 +205,21 @@ public sealed class DesktopGame : Game, IScriptWindow
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_world != null) _world.ViewportSize = _box.Size;
     }
 
     protected override void Update(GameTime gameTime)
     {
-        ToggleFullScreenOnF11();
+        FitViewport();
+        int fullScreen = _player.Deliver(_script == null ? _world?.Input : null, _box);
+        for (int i = 0; i < fullScreen; i++) _graphics.ToggleFullScreen();
         if (_script != null)
         {
             _script.Serve(this);
+            ShowUnpacedFrames();
         }
-        else
+        else if (_world != null)
         {
-            FitViewport();
-            FeedInput();
+            _world.ViewportSize = _box.Size;
             Stats?.BeginStep();
             _world.Step(FrameSeconds);
             _sound.Update(_world);
@@ -220,10 +229,20 @@ public sealed class DesktopGame : Game, IScriptWindow
         base.Update(gameTime);
     }
 
+    /// <summary>Unpaced, frames are stepped as fast as they come and shown about 60 times a second.</summary>
+    private void ShowUnpacedFrames()
+    {
+        if (!_options.Fast) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, now) < TargetElapsedTime) SuppressDraw();
+        else _lastShown = now;
+    }
+
     void IScriptWindow.StepFrame(World world)
     {
         _world = world;
         FitViewport();
+        _scriptInput.Deliver(world.Input, _box);
         world.Step(FrameSeconds);
         _sound.Update(world);
     }
@@ -242,30 +261,6 @@ public sealed class DesktopGame : Game, IScriptWindow
         _script = null;
         _world = null;
         Exit();
-    }
-
-    private void ToggleFullScreenOnF11()
-    {
-        bool f11 = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (f11 && !_wasF11) _graphics.ToggleFullScreen();
-        _wasF11 = f11;
-    }
-
-    private void FeedInput()
-    {
-        // Out of focus, only a release of what is held still comes through.
-        if (!IsActive && !_wasLeft && !_wasBack) return;
-        var mouse = Mouse.GetState();
-        bool back = (IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape)) || mouse.XButton1 == ButtonState.Pressed;
-        if (back != _wasBack) _world.Input.FeedBack(back);
-        _wasBack = back;
-
-        _world.Input.FeedPointer(_box.WindowToViewport(mouse.X, mouse.Y));
-        bool left = mouse.LeftButton == ButtonState.Pressed;
-        if (left != _wasLeft) _world.Input.FeedPrimary(left);
-        _wasLeft = left;
-        if (mouse.ScrollWheelValue != _lastWheel) _world.Input.FeedWheel((mouse.ScrollWheelValue - _lastWheel) / 120f);
-        _lastWheel = mouse.ScrollWheelValue;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -334,6 +329,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     {
         if (disposing)
         {
+            _events?.Dispose();
             _renderer?.Dispose();
             _sound?.Dispose();
             // The last try to save progress that a full disk held back; it may log, so the log closes after.

@@ -26,6 +26,12 @@ public sealed class HostOptions
     public bool Stats { get; set; }
     public bool Floor { get; set; }
 
+    /// <summary>Scripts in the window at the pace frames can be drawn, not at real speed.</summary>
+    public bool Fast { get; set; }
+
+    /// <summary>Where a script's screenshot step puts a file named without a folder (null: "screenshots" in the data folder).</summary>
+    public string ScreenshotsDirectory { get; set; }
+
     /// <summary>Frames to run before exiting with --stats (null: until the window is closed).</summary>
     public int? StatsFrames { get; set; }
     public MonkeyOptions Monkey { get; set; }
@@ -39,13 +45,19 @@ public sealed class HostOptions
           --level N                    start straight in level N (1-100)
           --template NAME              show the template NAME alone instead of the game
                                        (VisualTest shows every kind of drawable)
-          --data-dir DIR               keep the settings store, brimvale.log and the picture cache in DIR
-                                       (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
+          --data-dir DIR               keep the settings store, brimvale.log, settings.json and the
+                                       picture cache in DIR; without it the first that applies:
+                                       $BRIMVALE_DATA_DIR, $XDG_CONFIG_HOME/brimvale, ~/.config/brimvale
+                                       (on Windows %APPDATA%\brimvale)
           --assets DIR                 read the game's assets from DIR (default: found next to the program)
           --headless --play FILE...    run play scripts without a window at fixed 1/60 s frames;
                                        exit status 0 only if every expectation held
           --play FILE...               run play scripts in the window at real speed
                                        (their screenshot steps save PNG files)
+          --fast                       with --play in the window: frames as fast as the machine
+                                       allows, about 60 a second shown (each still 1/60 s of game time)
+          --screenshots DIR            where screenshot steps save a FILE given without a folder
+                                       (default: screenshots in the data folder)
           --screenshot FILE            run some frames in the window, save the last one as PNG, exit
           --frames N                   frames before the screenshot (default 30)
           --stats                      print frame timings and peak memory when the window closes;
@@ -109,6 +121,12 @@ public sealed class HostOptions
                 case "--floor":
                     options.Floor = true;
                     break;
+                case "--fast":
+                    options.Fast = true;
+                    break;
+                case "--screenshots":
+                    options.ScreenshotsDirectory = Value();
+                    break;
                 case "--verbose":
                     options.Verbose = true;
                     break;
@@ -166,6 +184,8 @@ public sealed class HostOptions
             return options;
         }
         if (options.Headless && options.PlayFiles.Count == 0) throw new UsageException("--headless needs --play FILE");
+        if (options.Fast && (options.Headless || options.PlayFiles.Count == 0)) throw new UsageException("--fast goes with --play in the window (headless runs are unpaced anyway)");
+        if (options.ScreenshotsDirectory != null && options.PlayFiles.Count == 0) throw new UsageException("--screenshots goes with --play");
         if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
         if (framesGiven && options.ScreenshotFile == null && !options.Stats) throw new UsageException("--frames goes with --screenshot or --stats");

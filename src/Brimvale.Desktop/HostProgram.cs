@@ -33,6 +33,7 @@ public static class HostProgram
             return ExitUsage;
         }
 
+        if (!options.Headless) SdlWindowEvents.NameTheApplication(DesktopGame.Title);
         if (options.Floor)
         {
             using var bare = new BareWindow();

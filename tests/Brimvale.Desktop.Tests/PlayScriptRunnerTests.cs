@@ -66,7 +66,7 @@ public sealed class PlayScriptRunnerTests : IDisposable
     [InlineData("seed 4", "seed 4 FAIL: seed must come before start")]
     [InlineData("prefs whichLevel=2", "prefs whichLevel=2 FAIL: prefs must come before start")]
     [InlineData("start", "start FAIL: the game has already started")]
-    [InlineData("expect enabled Level_1 wheel true", "expect enabled Level_1 wheel true FAIL: unknown component kind \"wheel\" (collider, sprite, image, button, animator)")]
+    [InlineData("expect enabled Level_1 wheel true", "expect enabled Level_1 wheel true FAIL: unknown component kind \"wheel\" (collider, sprite, image, button, animator, line)")]
     public void A_step_that_cannot_be_carried_out_fails_and_says_why(string step, string line)
     {
         var (result, lines) = Run(Script($"start\nlevel 1\n{step}\n"));

@@ -228,7 +228,8 @@ public sealed partial class PlayScriptRunner
         "image" => obj.GetComponent<Image>(),
         "button" => obj.GetComponent<Button>(),
         "animator" => obj.GetComponent<Animator>(),
-        _ => throw new ScriptException($"unknown component kind \"{kind}\" (collider, sprite, image, button, animator)"),
+        "line" => obj.GetComponent<LineRenderer>(),
+        _ => throw new ScriptException($"unknown component kind \"{kind}\" (collider, sprite, image, button, animator, line)"),
     };
 
     private static string ShownText(SceneObject obj) => obj.GetComponent<TextField>()?.Text ?? obj.GetComponent<InputField>()?.Text;

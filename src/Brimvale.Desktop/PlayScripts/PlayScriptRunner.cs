@@ -6,6 +6,9 @@ namespace Brimvale.Desktop;
 public sealed class PlayScriptOptions
 {
     public string AssetsDirectory { get; set; }
+
+    /// <summary>Where a screenshot step saves a file given without a folder (null: the current folder).</summary>
+    public string ScreenshotsDirectory { get; set; }
     public TextWriter Output { get; set; } = Console.Out;
 
     /// <summary>Also print the game's log lines.</summary>
@@ -30,6 +33,7 @@ public sealed partial class PlayScriptRunner
     private World _world;
     private GameSession _session;
     private DesktopPlatform _platform;
+    private IScriptInput _input;
     private bool _started;
     private bool _unbounded;
     private readonly List<string> _log = new();
@@ -90,6 +94,7 @@ public sealed partial class PlayScriptRunner
         {
             _world = null;
             _session = null;
+            _input = null;
             TryDelete(dataDirectory);
         }
         _out.WriteLine($"{passed} passed, {failed} failed");
@@ -115,6 +120,7 @@ public sealed partial class PlayScriptRunner
             if (_options.Verbose) _out.WriteLine("  log: " + line);
         });
         _world.Prefs = new JsonFilePrefs(dataDirectory, _world.Log.Line);
+        _input = _frames.Input(_world);
     }
 
     private static void TryDelete(string directory)

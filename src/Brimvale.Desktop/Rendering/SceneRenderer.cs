@@ -70,22 +70,27 @@ public sealed class SceneRenderer : IDisposable
                 case ParticleSystem particles: DrawParticles(particles); break;
             }
         }
-        if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(toast, centre, half);
+        if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(world.Resources, toast, centre, half);
         Batch.End();
     }
 
-    private static readonly Brimvale.Engine.Color ToastBack = new(0.1f, 0.07f, 0.04f, 0.85f);
+    private const string ToastPicture = "common/notice";
+    private static readonly Brimvale.Engine.Color ToastBack = new(1f, 0.965f, 0.902f, 1f);
+    private static readonly Brimvale.Engine.Color ToastInk = new(0.231f, 0.165f, 0.133f, 1f);
+    private Sprite _toastPicture;
 
-    /// <summary>A short notice in a dark strip above the bottom edge, over everything else.</summary>
-    private void DrawToast(string text, Vector2 centre, float half)
+    /// <summary>A short notice on the popups' cream panel above the bottom edge, over everything else.</summary>
+    private void DrawToast(ResourceStore resources, string text, Vector2 centre, float half)
     {
         const float CanvasUnit = 10f / 1920f;
-        var size = new Vector2(760, 110) * CanvasUnit;
+        var size = new Vector2(780, 140) * CanvasUnit;
         var m = Matrix4x4.CreateTranslation(centre.X, centre.Y - half + 480 * CanvasUnit, 0);
-        DrawRectangle(m, -size / 2f, size, ToastBack);
+        if (_toastPicture == null && resources != null && resources.SpriteExists(ToastPicture)) _toastPicture = resources.Sprite(ToastPicture);
+        if (_toastPicture != null) DrawPicture(_toastPicture, m, -size / 2f, size, Brimvale.Engine.Color.White, flipX: false, flipY: false);
+        else DrawRectangle(m, -size / 2f, size, ToastBack);
         var scaled = Matrix4x4.CreateScale(CanvasUnit) * m;
-        _text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
-            Premultiplied(Brimvale.Engine.Color.White), scaled, CanvasUnit * _pixelsPerWorldUnit);
+        _text.Draw(Batch, null, text, 46, new Vector2(-360, -52), new Vector2(720, 116), TextAlignment.Center, true,
+            Premultiplied(ToastInk), scaled, CanvasUnit * _pixelsPerWorldUnit);
     }
 
     /// <summary>Colour as drawn: clamped, premultiplied by its alpha.</summary>

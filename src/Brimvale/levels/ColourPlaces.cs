@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using static Contoll.LevelBase;
 
 namespace Contoll;
 
@@ -23,11 +24,25 @@ public sealed class ColourPlaces
     /// <summary>Touch-down: every place that can still be filled takes drops.</summary>
     public void Arm() => SetLive(true);
 
-    /// <summary>End of the release: no place takes drops while nothing is held.</summary>
-    public void Disarm() => SetLive(false);
+    /// <summary>
+    /// Release: a piece let go on a place fills it and counts one more on the play area's counter, and no place
+    /// takes drops any more. Returns true when that filled the last place.
+    /// </summary>
+    public bool Drop(SceneObject piece)
+    {
+        var place = Over;
+        bool filled = place;
+        if (filled)
+        {
+            Fill(place, piece);
+            Area.doneCounter++;
+        }
+        SetLive(false);
+        return filled && Area.doneCounter == _count;
+    }
 
     /// <summary>Shows <paramref name="place"/>'s picture in the colour of <paramref name="piece"/>'s sprite renderer and removes its box collider.</summary>
-    public void Fill(SceneObject place, SceneObject piece)
+    private static void Fill(SceneObject place, SceneObject piece)
     {
         if (!place) return;
         var shown = place.GetComponent<SpriteRenderer>();
@@ -37,18 +52,8 @@ public sealed class ColourPlaces
             shown.Enabled = true;
             if (colour != null) shown.Color = colour.Color;
         }
-        var collider = place.GetComponent<BoxCollider>();
-        if (collider != null) World.Current.Destroy(collider);
+        Remove<BoxCollider>(place);
     }
 
-    private void SetLive(bool live)
-    {
-        var world = World.Current;
-        for (int i = 1; i <= _count; i++)
-        {
-            var place = world.Find(_prefix + i);
-            var collider = place ? place.GetComponent<BoxCollider>() : null;
-            if (collider != null) collider.Enabled = live;
-        }
-    }
+    private void SetLive(bool live) => SetEnabledNumbered<BoxCollider>(_prefix, _count, live);
 }

@@ -100,10 +100,7 @@ public sealed class DigitLock
     {
         SetEnabled<BoxCollider>(DoorName, false);
         if (lockScreen) lockScreen.SetActive(true);
-        SetDisplay("");
-        password = 0;
-        SetKeys(true);
-        SetEnabled<CircleCollider>(CloseName, true);
+        StartEntry();
     }
 
     /// <summary>Hides the panel; the entry stays on the display until the lock is opened again.</summary>
@@ -157,6 +154,12 @@ public sealed class DigitLock
             LevelRegistry.Run(_level, l => l.OpenDoor());
             return;
         }
+        StartEntry();
+    }
+
+    /// <summary>An empty entry: the display is cleared and the keys and the close button are live.</summary>
+    private void StartEntry()
+    {
         SetDisplay("");
         password = 0;
         SetKeys(true);

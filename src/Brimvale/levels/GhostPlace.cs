@@ -29,4 +29,32 @@ public static class GhostPlace
         var picture = place ? place.GetComponent<SpriteRenderer>() : null;
         if (picture != null) picture.Color = Untinted;
     }
+
+    /// <summary>
+    /// The piece is dropped on the place and vanishes into it: the place is filled for good and loses its
+    /// collider, so it takes no second piece.
+    /// </summary>
+    public static void Take(SceneObject place, SceneObject piece)
+    {
+        Fill(place);
+        Remove<Collider>(place);
+        if (piece) LevelBase.World.Destroy(piece);
+    }
+
+    /// <summary>
+    /// The piece of <paramref name="place"/> is let go. Returns true when it landed on something (taken by the
+    /// place it landed on); a miss hides the place again and slides the piece back.
+    /// </summary>
+    public static bool Release(SceneObject piece, string place)
+    {
+        var over = Over;
+        if (!over)
+        {
+            Hide(place);
+            SnapBack(piece);
+            return false;
+        }
+        Take(over, piece);
+        return true;
+    }
 }

@@ -112,10 +112,18 @@ public abstract class LevelBase
     /// <summary>Enables or disables component T of the named object, if both exist.</summary>
     public static void SetEnabled<T>(string name, bool enabled) where T : Component => SetEnabled<T>(Find(name), enabled);
 
-    /// <summary>Enables or disables component T of each of PREFIX + 1 ... PREFIX + count that exists.</summary>
-    public static void SetEnabledNumbered<T>(string prefix, int count, bool enabled) where T : Component
+    /// <summary>
+    /// Enables or disables component T of each of PREFIX + 1 ... PREFIX + count that exists, but the one named as
+    /// <paramref name="except"/> (the piece being held), if given.
+    /// </summary>
+    public static void SetEnabledNumbered<T>(string prefix, int count, bool enabled, SceneObject except = null) where T : Component
     {
-        for (int i = 1; i <= count; i++) SetEnabled<T>(prefix + i, enabled);
+        for (int i = 1; i <= count; i++)
+        {
+            string name = prefix + i;
+            if (except && except.Name == name) continue;
+            SetEnabled<T>(name, enabled);
+        }
     }
 
     /// <summary>Removes component T from the object, if both exist.</summary>
@@ -127,6 +135,24 @@ public abstract class LevelBase
 
     /// <summary>Removes component T from the named object, if both exist.</summary>
     public static void Remove<T>(string name) where T : Component => Remove<T>(Find(name));
+
+    /// <summary>Removes component T from each of PREFIX + 1 ... PREFIX + count that exists.</summary>
+    public static void RemoveNumbered<T>(string prefix, int count) where T : Component
+    {
+        for (int i = 1; i <= count; i++) Remove<T>(prefix + i);
+    }
+
+    /// <summary>
+    /// The piece is set on the place for good: it takes the place's local position (the two share a parent) and
+    /// loses its collider T, and the place is destroyed.
+    /// </summary>
+    public static void PutOn<T>(SceneObject piece, SceneObject place) where T : Collider
+    {
+        if (!piece || !place) return;
+        piece.Transform.LocalPosition = place.Transform.LocalPosition;
+        Remove<T>(piece);
+        World.Current.Destroy(place);
+    }
 
     /// <summary>
     /// Activates or deactivates the named object. An inactive object is not found by name, so activation
@@ -167,12 +193,48 @@ public abstract class LevelBase
 
     public static void AllowInput() => Helper.isSingleClassTouch = true;
 
+    /// <summary>Blocks input for <paramref name="seconds"/>, then allows it again and runs <paramref name="then"/> (see <see cref="Delay"/>).</summary>
+    public static Sequence BlockInputFor(float seconds, Action then)
+    {
+        BlockInput();
+        return Delay(seconds, () =>
+        {
+            AllowInput();
+            then();
+        });
+    }
+
     /// <summary>Scales the object to nothing over <paramref name="seconds"/>, then destroys it (unless the level instance is gone by then).</summary>
     public static void ShrinkAndRemove(SceneObject obj, float seconds)
     {
         if (!obj) return;
         using (World.Current.Tweens.LinkScope(PlayArea.LevelInstance))
             World.Current.Tweens.Scale(obj, Vector3.Zero, seconds).OnComplete(() => World.Current.Destroy(obj));
+    }
+
+    /// <summary>The whole number the object's tag holds, or none (no object, or a tag that is no number).</summary>
+    public static int? TagNumber(SceneObject obj) =>
+        obj && int.TryParse(obj.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    /// <summary>The whole number the object's text field shows, or none (no object, no text field, or no number).</summary>
+    public static int? NumberShown(SceneObject obj)
+    {
+        var text = obj ? obj.GetComponent<TextField>() : null;
+        return text != null && int.TryParse(text.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// <summary>The object's sprite renderer shows the picture of resource <paramref name="path"/>, if both exist.</summary>
+    public static void SetSprite(SceneObject obj, string path)
+    {
+        var renderer = obj ? obj.GetComponent<SpriteRenderer>() : null;
+        if (renderer != null) renderer.Sprite = World.Current.Resources.Sprite(path);
+    }
+
+    /// <summary>The name of the picture the object's sprite renderer shows ("l30_cube_1"), or none.</summary>
+    public static string SpriteName(SceneObject obj)
+    {
+        var renderer = obj ? obj.GetComponent<SpriteRenderer>() : null;
+        return renderer?.Sprite?.Name;
     }
 
     /// <summary>The angle in degrees, in (-180, 180], of the direction from <paramref name="b"/> to <paramref name="a"/>; z is ignored.</summary>

@@ -26,9 +26,7 @@ public sealed class MatchingOutlines
     /// <summary>Touch-down: a touched piece's own outline shows and takes drops.</summary>
     public void Show(SceneObject touched)
     {
-        if (Number(touched, _pieces) is not int k) return;
-        SetEnabled<SpriteRenderer>(_outlines + k, true);
-        SetEnabled<BoxCollider>(_outlines + k, true);
+        if (Number(touched, _pieces) is int k) GhostPlace.Show(_outlines + k);
     }
 
     /// <summary>Release on an outline: one more placed, and the piece of the outline's number snaps into it.</summary>

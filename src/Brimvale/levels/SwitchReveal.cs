@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using static Contoll.LevelBase;
 
 namespace Contoll;
 
@@ -12,19 +13,22 @@ public static class SwitchReveal
     /// <summary>Finds the container by name, hides it and returns it (none if it is not there).</summary>
     public static SceneObject Hide(string containerName)
     {
-        var container = World.Current.Find(containerName);
+        var container = Find(containerName);
         if (container) container.SetActive(false);
         return container;
     }
 
-    /// <summary>The switch is thrown: the container shows, the switch flips and loses its collider.</summary>
-    public static void Reveal(SceneObject switchObject, SceneObject container)
+    /// <summary>
+    /// A touch-down on <paramref name="touched"/>: if it is the switch named <paramref name="switchName"/>, it is
+    /// thrown (the container shows, the switch flips and loses its collider) and the result is true.
+    /// </summary>
+    public static bool TryReveal(SceneObject touched, string switchName, SceneObject container)
     {
+        if (!touched || touched.Name != switchName) return false;
         if (container) container.SetActive(true);
-        if (!switchObject) return;
-        var renderer = switchObject.GetComponent<SpriteRenderer>();
+        var renderer = touched.GetComponent<SpriteRenderer>();
         if (renderer != null) renderer.FlipY = true;
-        var collider = switchObject.GetComponent<BoxCollider>();
-        if (collider != null) World.Current.Destroy(collider);
+        Remove<BoxCollider>(touched);
+        return true;
     }
 }

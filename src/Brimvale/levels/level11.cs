@@ -20,16 +20,15 @@ public class level11 : Level<level11>
     public override void CreatePlayArea()
     {
         Find(Water)?.GetComponent<ParticleSystem>()?.Stop();
-        var root = Find(InstanceName);
-        collide = root ? root.GetComponents<BoxCollider>().ToArray() : Array.Empty<BoxCollider>();
-        SetZones(false);
+        collide = ColliderSlots.Of<BoxCollider>(InstanceName);
+        ColliderSlots.SetAllEnabled(collide, false);
         SetEnabled<BoxCollider>(Can, false);
     }
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == Seed) SetZone(0, true);
-        else if (obj.Name == Can) SetZone(1, true);
+        if (obj.Name == Seed) ColliderSlots.SetEnabled(collide, 0, true);
+        else if (obj.Name == Can) ColliderSlots.SetEnabled(collide, 1, true);
     }
 
     /// <summary>Anything let go over a live zone of the root but the seed or the can stays where it is.</summary>
@@ -42,7 +41,7 @@ public class level11 : Level<level11>
             InterSectScript.gameObj = null;
         }
         else SnapBack(obj);
-        SetZones(false);
+        ColliderSlots.SetAllEnabled(collide, false);
     }
 
     private static void PlantSeed(SceneObject seed)
@@ -73,16 +72,5 @@ public class level11 : Level<level11>
         can.Transform.EulerAngles = Vector3.Zero;
         SnapBack(can);
         OpenDoor();
-    }
-
-    private void SetZones(bool enabled)
-    {
-        SetZone(0, enabled);
-        SetZone(1, enabled);
-    }
-
-    private void SetZone(int index, bool enabled)
-    {
-        if (index < collide.Length && collide[index]) collide[index].Enabled = enabled;
     }
 }

@@ -32,9 +32,8 @@ public class level15 : Level<level15>
             new(-81.5f, -43.43f), new(19, -45.93f), new(107, -36.925f),
             Vector2.Zero,
         ];
-        var apple = Find(Apple);
-        collider2D = apple ? apple.GetComponents<BoxCollider>().ToArray() : Array.Empty<BoxCollider>();
-        foreach (var slot in collider2D) slot.Enabled = false;
+        collider2D = ColliderSlots.Of<BoxCollider>(Apple);
+        ColliderSlots.SetAllEnabled(collider2D, false);
     }
 
     // A stale piece number from an earlier attempt must not place a piece of this one.
@@ -46,9 +45,8 @@ public class level15 : Level<level15>
         int n = SlotCount;
         if (NumberOf(obj, Piece) is not int piece || piece < 1 || piece > n) return;
         whichItemSelect = piece;
-        SetSlot(piece - 1, true);
-        for (int other = 1; other <= n; other++)
-            if (other != piece) SetEnabled<BoxCollider>(Piece + other, false);
+        ColliderSlots.SetEnabled(collider2D, piece - 1, true);
+        SetEnabledNumbered<BoxCollider>(Piece, n, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -71,17 +69,9 @@ public class level15 : Level<level15>
             }
         }
         else SnapBack(obj);
-        for (int i = 0; i < n; i++)
-        {
-            SetSlot(i, false);
-            SetEnabled<BoxCollider>(Piece + (i + 1), true);
-        }
+        ColliderSlots.SetAllEnabled(collider2D, false);
+        SetEnabledNumbered<BoxCollider>(Piece, n, true);
     }
 
     public void DoneLevel() => OpenDoor();
-
-    private void SetSlot(int index, bool enabled)
-    {
-        if (collider2D[index]) collider2D[index].Enabled = enabled;
-    }
 }

@@ -15,9 +15,7 @@ public class level16 : Level<level16>
         // Stones and places have names of different lengths: a stone over a stone is no drop.
         if (place && place.Name.Length != obj.Name.Length)
         {
-            place.GetComponent<SpriteRenderer>()?.Color = Untinted;
-            Remove<BoxCollider>(place);
-            World.Destroy(obj);
+            GhostPlace.Take(place, obj);
             Area.doneCounter++;
             if (Area.doneCounter == 4) OpenDoor();
         }

@@ -18,11 +18,7 @@ public class level19 : Level<level19>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == Switch)
-        {
-            SwitchReveal.Reveal(obj, shipGameobj);
-            return;
-        }
+        if (SwitchReveal.TryReveal(obj, Switch, shipGameobj)) return;
         var empty = Find(EmptySeat);
         if (!empty) return;
         (obj.Transform.LocalPosition, empty.Transform.LocalPosition) = (empty.Transform.LocalPosition, obj.Transform.LocalPosition);
@@ -38,12 +34,9 @@ public class level19 : Level<level19>
             if (seats[seats.Count - 1 - k].Tag == "Minus") Area.doneCounter++;
         }
         if (Area.doneCounter != 6) return;
-        BlockInput();
-        Delay(1f, () =>
+        BlockInputFor(1f, () =>
         {
-            AllowInput();
-            var shown = Find(Ship);
-            if (shown) World.Destroy(shown);
+            World.Destroy(Find(Ship));
             OpenDoor();
         });
     }

@@ -16,9 +16,7 @@ public class level20 : Level<level20>
         if (place && place.Name != obj.Name)
         {
             Area.doneCounter++;
-            obj.Transform.LocalPosition = place.Transform.LocalPosition;
-            World.Destroy(place);
-            Remove<BoxCollider>(obj);
+            PutOn<BoxCollider>(obj, place);
             if (Area.doneCounter == 4) OpenDoor();
         }
         else SnapBack(obj);

@@ -11,13 +11,9 @@ public class level21 : Level<level21>
     /// <summary>The holes: the root's circle colliders, in component order.</summary>
     public CircleCollider[] collide = Array.Empty<CircleCollider>();
 
-    public override void CreatePlayArea()
-    {
-        var root = Find(InstanceName);
-        collide = root ? root.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
-    }
+    public override void CreatePlayArea() => collide = ColliderSlots.Of<CircleCollider>(InstanceName);
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetHoles(true);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => ColliderSlots.SetAllEnabled(collide, true);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
@@ -35,12 +31,6 @@ public class level21 : Level<level21>
         {
             SnapBack(obj);
         }
-        SetHoles(false);
-    }
-
-    private void SetHoles(bool enabled)
-    {
-        foreach (var hole in collide)
-            if (hole) hole.Enabled = enabled;
+        ColliderSlots.SetAllEnabled(collide, false);
     }
 }

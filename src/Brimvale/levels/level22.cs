@@ -10,7 +10,7 @@ public class level22 : Level<level22>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var hole = InterSectScript.gameObj;
+        var hole = Over;
         if (hole && hole.Name != obj.Name)
         {
             Area.doneCounter++;

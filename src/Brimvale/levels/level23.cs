@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -15,13 +14,11 @@ public class level23 : Level<level23>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var hole = InterSectScript.gameObj;
+        var hole = Over;
         if (hole)
         {
             Area.doneCounter++;
-            obj.Transform.LocalPosition = hole.Transform.LocalPosition;
-            World.Destroy(hole);
-            Remove<CircleCollider>(obj);
+            PutOn<CircleCollider>(obj, hole);
             if (Area.doneCounter == 8) OpenDoor();
         }
         else
@@ -35,7 +32,6 @@ public class level23 : Level<level23>
     private static void SetHoles(SceneObject ball, bool enabled)
     {
         SetEnabled<CircleCollider>(HolePrefix + ball.Tag, enabled);
-        if (int.TryParse(ball.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out int colour))
-            SetEnabled<CircleCollider>(HolePrefix + (colour + 4), enabled);
+        if (TagNumber(ball) is int colour) SetEnabled<CircleCollider>(HolePrefix + (colour + 4), enabled);
     }
 }

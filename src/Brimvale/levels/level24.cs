@@ -10,7 +10,7 @@ public class level24 : Level<level24>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var over = InterSectScript.gameObj;
+        var over = Over;
         if (over && over.Name.Length == obj.Name.Length)
         {
             SnapBack(obj);

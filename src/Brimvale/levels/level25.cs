@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brimvale.Engine;
 
@@ -10,6 +9,7 @@ namespace Contoll;
 /// </summary>
 public class level25 : Level<level25>
 {
+    private const string StonePrefix = "level25_stone_";
     private const string MarkerPrefix = "level25_colorObj_";
     private const string Spider = "level25_spider";
     private const string LastStep = "5";
@@ -21,8 +21,8 @@ public class level25 : Level<level25>
             TakeStone(obj);
             return;
         }
-        // A stone is marked by its column (the last digit of its name) and its step (its tag); anything else stays put.
-        if (!TryDigit(obj.Name, out int column) || !int.TryParse(obj.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out int step)) return;
+        // A stone is marked by its column (the number in its name) and its step (its tag); anything else stays put.
+        if (NumberOf(obj, StonePrefix) is not int column || TagNumber(obj) is not int step) return;
         var marker = Find(MarkerPrefix + (column + 5 * step));
         if (!marker) return;
         obj.Tag = marker.Tag;
@@ -42,15 +42,8 @@ public class level25 : Level<level25>
             .OnComplete(() =>
             {
                 if (Area.doneCounter != 5) return;
-                var spider = Find(Spider);
-                if (spider) World.Destroy(spider);
+                World.Destroy(Find(Spider));
                 OpenDoor();
             });
-    }
-
-    private static bool TryDigit(string name, out int digit)
-    {
-        digit = name.Length > 0 ? name[^1] - '0' : -1;
-        return digit is >= 0 and <= 9;
     }
 }

@@ -22,11 +22,7 @@ public class level26 : Level<level26>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == Switch)
-        {
-            SwitchReveal.Reveal(obj, colorBox);
-            return;
-        }
+        if (SwitchReveal.TryReveal(obj, Switch, colorBox)) return;
         var lamp = obj.GetComponent<SpriteRenderer>();
         if (lamp != null) lamp.Enabled = !lamp.Enabled;
         if (!colorBox || !Matches()) return;

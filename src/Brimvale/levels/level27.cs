@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -92,8 +91,7 @@ public class level27 : Level<level27>
             if (Array.IndexOf(Pattern, (a, c)) >= 0) Area.doneCounter++;
             if (Area.doneCounter == 10)
             {
-                var loose = Find(LooseLaces);
-                if (loose) World.Destroy(loose);
+                World.Destroy(Find(LooseLaces));
                 OpenDoor();
             }
             Stroke.Keep(lineDrow, hit.Owner.Transform.Position);
@@ -108,7 +106,4 @@ public class level27 : Level<level27>
         for (int i = 1; i <= 6; i++)
             if (i != leftDoriPos && i != rightDoriPos) SetEnabled<CircleCollider>(DotPrefix + i, false);
     }
-
-    private static int? TagNumber(SceneObject obj) =>
-        int.TryParse(obj.Tag, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
 }

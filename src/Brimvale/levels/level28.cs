@@ -66,8 +66,7 @@ public class level28 : Level<level28>
         var balls = new SceneObject[Slots];
         foreach (var child in door.Children)
         {
-            var text = child.GetComponent<TextField>();
-            if (text != null && int.TryParse(text.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n < Slots) balls[n] = child;
+            if (NumberShown(child) is int n and >= 0 and < Slots) balls[n] = child;
         }
         for (int n = Slots - 1; n >= 0; n--)
             if (balls[n]) balls[n].SetAsFirstSibling();
@@ -86,12 +85,7 @@ public class level28 : Level<level28>
             for (int n = 0; n < Slots && IsOn(balls[n], ((s - n) % Slots + Slots) % Slots); n++) Area.doneCounter++;
         }
         if (Area.doneCounter != Slots) return;
-        BlockInput();
-        Delay(1f, () =>
-        {
-            AllowInput();
-            OpenDoor();
-        });
+        BlockInputFor(1f, OpenDoor);
     }
 
     private bool IsOn(SceneObject ball, int slot)

@@ -14,33 +14,26 @@ public class level29 : Level<level29>
         for (int i = 1; i <= Buttons; i++)
         {
             int r = World.Random.Range(1, 10);
-            SetDigit(Find(ButtonPrefix + i), r);
+            SetSprite(Find(ButtonPrefix + i), DigitSprite + r);
         }
     }
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         if (DigitOf(obj) is not int d) return;
-        SetDigit(obj, d + 1 == 10 ? 1 : d + 1);
+        SetSprite(obj, DigitSprite + (d + 1 == 10 ? 1 : d + 1));
 
         Area.doneCounter = 0;
         for (int k = 1; k <= Buttons && DigitOf(Find(ButtonPrefix + k)) == k; k++) Area.doneCounter++;
         if (Area.doneCounter != Buttons) return;
-        for (int k = 1; k <= Buttons; k++) Remove<CircleCollider>(ButtonPrefix + k);
+        RemoveNumbered<CircleCollider>(ButtonPrefix, Buttons);
         OpenDoor();
-    }
-
-    private static void SetDigit(SceneObject button, int digit)
-    {
-        var renderer = button ? button.GetComponent<SpriteRenderer>() : null;
-        if (renderer != null) renderer.Sprite = World.Resources.Sprite(DigitSprite + digit);
     }
 
     /// <summary>The digit a button shows: the last character of its picture's name, or none.</summary>
     private static int? DigitOf(SceneObject button)
     {
-        var renderer = button ? button.GetComponent<SpriteRenderer>() : null;
-        var name = renderer?.Sprite?.Name;
+        var name = SpriteName(button);
         if (string.IsNullOrEmpty(name) || name[^1] is < '0' or > '9') return null;
         return name[^1] - '0';
     }

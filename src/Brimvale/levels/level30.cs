@@ -27,43 +27,22 @@ public class level30 : Level<level30>
         for (int i = 1; i <= Cubes; i++)
         {
             int r = World.Random.Range(0, 2);
-            if (r == 0) SetFace(Find(CubePrefix + i), Face2Path);
+            if (r == 0) SetSprite(Find(CubePrefix + i), Face2Path);
         }
         levelObj = SwitchReveal.Hide(Board);
     }
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == Switch)
-        {
-            SwitchReveal.Reveal(obj, levelObj);
-            return;
-        }
-        SetFace(obj, FaceOf(obj) == Face1 ? Face2Path : Face1Path);
+        if (SwitchReveal.TryReveal(obj, Switch, levelObj)) return;
+        SetSprite(obj, SpriteName(obj) == Face1 ? Face2Path : Face1Path);
 
         Area.doneCounter = 0;
         for (int i = 1; i <= Cubes; i++)
-            if (FaceOf(Find(CubePrefix + i)) == Face1) Area.doneCounter++;
+            if (SpriteName(Find(CubePrefix + i)) == Face1) Area.doneCounter++;
         // The cubes still turn after the win; a second uniform board must not lock the input or open the door again.
         if ((Area.doneCounter != 0 && Area.doneCounter != Cubes) || _solved) return;
         _solved = true;
-        BlockInput();
-        Delay(1f, () =>
-        {
-            AllowInput();
-            OpenDoor();
-        });
-    }
-
-    private static void SetFace(SceneObject cube, string path)
-    {
-        var renderer = cube ? cube.GetComponent<SpriteRenderer>() : null;
-        if (renderer != null) renderer.Sprite = World.Resources.Sprite(path);
-    }
-
-    private static string FaceOf(SceneObject cube)
-    {
-        var renderer = cube ? cube.GetComponent<SpriteRenderer>() : null;
-        return renderer?.Sprite?.Name;
+        BlockInputFor(1f, OpenDoor);
     }
 }

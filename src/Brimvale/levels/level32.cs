@@ -28,7 +28,7 @@ public class level32 : Level<level32>
             if ((int)disc.Transform.EulerAngles.Z == Solved[i - 1]) Area.doneCounter++;
         }
         if (Area.doneCounter != 3) return;
-        for (int i = 1; i <= 3; i++) Remove<CircleCollider>(DiscPrefix + i);
+        RemoveNumbered<CircleCollider>(DiscPrefix, 3);
         OpenDoor();
     }
 }

@@ -39,11 +39,7 @@ public class level34 : Level<level34>
         }
         if (Area.doneCounter != 18) return;
         World.Destroy(obj);
-        for (int i = 1; i <= 30; i++)
-        {
-            var line = Find(LinePrefix + i);
-            if (line) World.Destroy(line);
-        }
+        for (int i = 1; i <= 30; i++) World.Destroy(Find(LinePrefix + i));
         OpenDoor();
     }
 

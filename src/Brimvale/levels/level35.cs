@@ -13,23 +13,23 @@ public class level35 : Level<level35>
 
     public override void CreatePlayArea()
     {
-        colliders = RootSlots.Of(InstanceName);
-        RootSlots.SetAllEnabled(colliders, false);
+        colliders = ColliderSlots.Of<CircleCollider>(InstanceName);
+        ColliderSlots.SetAllEnabled(colliders, false);
     }
 
     /// <summary>Only the current circle's slot takes drops.</summary>
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => RootSlots.SetEnabled(colliders, Area.doneCounter, true);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => ColliderSlots.SetEnabled(colliders, Area.doneCounter, true);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
         var slot = InterSectScript.collidGO;
         if (!slot)
         {
-            RootSlots.SetEnabled(colliders, Area.doneCounter, false);
+            ColliderSlots.SetEnabled(colliders, Area.doneCounter, false);
             SnapBack(obj);
             return;
         }
-        RootSlots.Fill(obj, slot, below: 50);
+        ColliderSlots.Fill(obj, slot, below: 50);
         World.Tweens.Scale(obj, Vector3.Zero, 0.3f);
         Area.doneCounter++;
         if (Area.doneCounter == 10) OpenDoor();

@@ -6,20 +6,18 @@ namespace Contoll;
 public class level36 : Level<level36>
 {
     private const string StickerPrefix = "level36_sticker_";
+    private const int Stickers = 8;
 
     /// <summary>The root's slots in component order (entries 0 to 7).</summary>
     public CircleCollider[] colliders = Array.Empty<CircleCollider>();
 
-    public override void CreatePlayArea() => colliders = RootSlots.Of(InstanceName);
+    public override void CreatePlayArea() => colliders = ColliderSlots.Of<CircleCollider>(InstanceName);
 
     /// <summary>While a sticker is held, only it and the slots can overlap.</summary>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        for (int i = 0; i < 8; i++)
-        {
-            RootSlots.SetEnabled(colliders, i, true);
-            if (obj.Name != StickerPrefix + (i + 1)) SetEnabled<CircleCollider>(StickerPrefix + (i + 1), false);
-        }
+        ColliderSlots.SetAllEnabled(colliders, true);
+        SetEnabledNumbered<CircleCollider>(StickerPrefix, Stickers, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -27,18 +25,15 @@ public class level36 : Level<level36>
         var slot = InterSectScript.collidGO;
         if (slot)
         {
-            RootSlots.Fill(obj, slot);
+            ColliderSlots.Fill(obj, slot);
             Area.doneCounter++;
-            if (Area.doneCounter == 8) OpenDoor();
+            if (Area.doneCounter == Stickers) OpenDoor();
         }
         else
         {
             SnapBack(obj);
         }
-        for (int i = 0; i < 8; i++)
-        {
-            RootSlots.SetEnabled(colliders, i, false);
-            SetEnabled<CircleCollider>(StickerPrefix + (i + 1), true);
-        }
+        ColliderSlots.SetAllEnabled(colliders, false);
+        SetEnabledNumbered<CircleCollider>(StickerPrefix, Stickers, true);
     }
 }

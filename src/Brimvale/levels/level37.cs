@@ -21,23 +21,13 @@ public class level37 : Level<level37>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        var text = TextOf(obj);
         // A tile whose text is not a number is left as it is.
-        if (text == null || !TryRead(text, out int v)) return;
-        text.Text = v > 7 ? "1" : (v + 1).ToString(CultureInfo.InvariantCulture);
+        if (NumberShown(obj) is not int v) return;
+        TextOf(obj).Text = v > 7 ? "1" : (v + 1).ToString(CultureInfo.InvariantCulture);
         Area.doneCounter = 0;
-        for (int i = 1; i <= 8; i++)
-        {
-            var tile = TextOf(Find(ButtonPrefix + i));
-            if (tile == null) return;
-            if (!TryRead(tile, out int shown) || shown != i) break;
-            Area.doneCounter++;
-        }
+        for (int i = 1; i <= 8 && NumberShown(Find(ButtonPrefix + i)) == i; i++) Area.doneCounter++;
         if (Area.doneCounter == 8) OpenDoor();
     }
 
     private static TextField TextOf(SceneObject obj) => obj ? obj.GetComponent<TextField>() : null;
-
-    private static bool TryRead(TextField text, out int value) =>
-        int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 }

@@ -28,7 +28,7 @@ public class level38 : Level<level38>
         {
             var other = Find(SignPrefix + i);
             if (!other) return;
-            if (other.GetComponent<SpriteRenderer>()?.Sprite?.Name != Axe) break;
+            if (SpriteName(other) != Axe) break;
             Area.doneCounter++;
         }
         if (Area.doneCounter == 16) OpenDoor();

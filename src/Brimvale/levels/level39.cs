@@ -11,18 +11,11 @@ public class level39 : Level<level39>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var place = Over;
-        if (place)
+        if (LightPlaces.Drop(obj))
         {
-            LightPlaces.Fill(place, obj);
-            Area.doneCounter++;
-            if (Area.doneCounter == 3)
-            {
-                World.Destroy(obj);
-                OpenDoor();
-            }
+            World.Destroy(obj);
+            OpenDoor();
         }
         if (obj) SnapBack(obj);
-        LightPlaces.Disarm();
     }
 }

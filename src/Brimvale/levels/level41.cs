@@ -11,14 +11,7 @@ public class level41 : Level<level41>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var place = Over;
-        if (place)
-        {
-            FlowerPlaces.Fill(place, obj);
-            Area.doneCounter++;
-            if (Area.doneCounter == 3) OpenDoor();
-        }
+        if (FlowerPlaces.Drop(obj)) OpenDoor();
         SnapBack(obj);
-        FlowerPlaces.Disarm();
     }
 }

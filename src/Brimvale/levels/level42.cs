@@ -13,11 +13,9 @@ public class level42 : Level<level42>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
+        GhostPlace.Show(ManPlace);
         var place = Find(ManPlace);
-        if (!place) return;
-        SetEnabled<BoxCollider>(place, true);
-        SetEnabled<SpriteRenderer>(place, true);
-        MaxDist = Distance(place, obj);
+        if (place) MaxDist = Distance(place, obj);
     }
 
     public override void OnTouchMove(SceneObject obj, float x, float y)
@@ -46,9 +44,7 @@ public class level42 : Level<level42>
             World.Tweens.Scale(obj, Vector3.One, 0.3f);
             SnapBack(obj);
         }
-        var place = Find(ManPlace);
-        SetEnabled<BoxCollider>(place, false);
-        SetEnabled<SpriteRenderer>(place, false);
+        GhostPlace.Hide(ManPlace);
     }
 
     private static float Distance(SceneObject a, SceneObject b)

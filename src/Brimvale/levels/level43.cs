@@ -6,13 +6,14 @@ namespace Contoll;
 public class level43 : Level<level43>
 {
     private const string PlanetPrefix = "level43_object_";
+    private const int Planets = 9;
 
     /// <summary>A planet's outline is named as the planet followed by this.</summary>
     private const string OutlineSuffix = "_1";
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        SetOtherPlanets(obj, false);
+        SetEnabledNumbered<CircleCollider>(PlanetPrefix, Planets, false, except: obj);
         var outline = Find(obj.Name + OutlineSuffix);
         SetEnabled<SpriteRenderer>(outline, true);
         SetEnabled<CircleCollider>(outline, true);
@@ -23,26 +24,14 @@ public class level43 : Level<level43>
         var outline = Over;
         if (outline)
         {
-            obj.Transform.LocalPosition = outline.Transform.LocalPosition;
-            Remove<CircleCollider>(obj);
-            World.Destroy(outline);
+            PutOn<CircleCollider>(obj, outline);
             Area.doneCounter++;
-            if (Area.doneCounter == 9) OpenDoor();
+            if (Area.doneCounter == Planets) OpenDoor();
         }
         else SnapBack(obj);
-        SetOtherPlanets(obj, true);
+        SetEnabledNumbered<CircleCollider>(PlanetPrefix, Planets, true, except: obj);
         var own = Find(obj.Name + OutlineSuffix);
         SetEnabled<SpriteRenderer>(own, false);
         SetEnabled<CircleCollider>(own, false);
-    }
-
-    /// <summary>Switches the circle colliders of the planets other than <paramref name="held"/> that still have one.</summary>
-    private static void SetOtherPlanets(SceneObject held, bool enabled)
-    {
-        for (int i = 1; i <= 9; i++)
-        {
-            if (PlanetPrefix + i == held.Name) continue;
-            SetEnabled<CircleCollider>(PlanetPrefix + i, enabled);
-        }
     }
 }

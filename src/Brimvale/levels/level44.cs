@@ -10,10 +10,8 @@ public class level44 : Level<level44>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        for (int i = 1; i <= 3; i++)
-            if (RocketPrefix + i != obj.Name) SetEnabled<BoxCollider>(RocketPrefix + i, false);
-        SetEnabled<BoxCollider>(LaunchPlace, true);
-        SetEnabled<SpriteRenderer>(LaunchPlace, true);
+        SetEnabledNumbered<BoxCollider>(RocketPrefix, 3, false, except: obj);
+        GhostPlace.Show(LaunchPlace);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -27,8 +25,7 @@ public class level44 : Level<level44>
             if (Area.doneCounter == 3) Delay(1, OpenDoor);
         }
         else SnapBack(obj);
-        SetEnabled<SpriteRenderer>(LaunchPlace, false);
-        SetEnabled<BoxCollider>(LaunchPlace, false);
+        GhostPlace.Hide(LaunchPlace);
         SetEnabledNumbered<BoxCollider>(RocketPrefix, 3, true);
     }
 }

@@ -15,9 +15,7 @@ public class level47 : Level<level47>
         {
             var place = Find(StonePlace);
             if (!place) return;
-            obj.Transform.LocalPosition = place.Transform.LocalPosition;
-            World.Destroy(place);
-            Remove<BoxCollider>(obj);
+            PutOn<BoxCollider>(obj, place);
             OpenDoor();
         }
         else

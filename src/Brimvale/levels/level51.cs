@@ -7,10 +7,10 @@ public class level51 : Level<level51>
 {
     private const string Place = "level51_objPlace";
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => PartPlace.Show(Place);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => GhostPlace.Show(Place);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (PartPlace.Release(obj, Place)) OpenDoor();
+        if (GhostPlace.Release(obj, Place)) OpenDoor();
     }
 }

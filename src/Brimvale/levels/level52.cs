@@ -7,10 +7,10 @@ public class level52 : Level<level52>
 {
     private const string Place = "level52_water_Place";
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => PartPlace.Show(Place);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => GhostPlace.Show(Place);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        if (PartPlace.Release(obj, Place)) OpenDoor();
+        if (GhostPlace.Release(obj, Place)) OpenDoor();
     }
 }

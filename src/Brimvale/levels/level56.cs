@@ -24,11 +24,7 @@ public class level56 : Level<level56>
         }
         if (obj.Name.Length >= over.Name.Length) return;
         Area.doneCounter++;
-        var shown = over.GetComponent<SpriteRenderer>();
-        if (shown != null) shown.Color = Untinted;
-        if (over.GetComponent<CircleCollider>() != null) Remove<CircleCollider>(over);
-        else Remove<PolygonCollider>(over);
-        World.Destroy(obj);
+        GhostPlace.Take(over, obj);
         if (Area.doneCounter == 4) OpenDoor();
     }
 

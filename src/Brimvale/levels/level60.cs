@@ -50,14 +50,8 @@ public class level60 : Level<level60>
                 running = false;
                 World.Destroy(obj);
                 Area.doneCounter++;
-                if (Area.doneCounter % 2 == 0) SetGone(ObjPrefix + Area.doneCounter / 2);
+                if (Area.doneCounter % 2 == 0) World.Destroy(Find(ObjPrefix + Area.doneCounter / 2));
                 if (Area.doneCounter == 10) OpenDoor();
             });
-    }
-
-    private static void SetGone(string name)
-    {
-        var obj = Find(name);
-        if (obj) World.Destroy(obj);
     }
 }

@@ -14,12 +14,11 @@ public class level66 : Level<level66>
 
     public override void CreatePlayArea()
     {
-        var door = Find(DoorName);
-        collider = door ? door.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
-        SetSlots(false);
+        collider = ColliderSlots.Of<CircleCollider>(DoorName);
+        ColliderSlots.SetAllEnabled(collider, false);
     }
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetSlots(true);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => ColliderSlots.SetAllEnabled(collider, true);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
@@ -37,12 +36,6 @@ public class level66 : Level<level66>
         {
             SnapBack(obj);
         }
-        SetSlots(false);
-    }
-
-    private void SetSlots(bool enabled)
-    {
-        foreach (var slot in collider)
-            if (slot) slot.Enabled = enabled;
+        ColliderSlots.SetAllEnabled(collider, false);
     }
 }

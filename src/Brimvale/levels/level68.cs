@@ -12,12 +12,8 @@ public class level68 : Level<level68>
     /// <summary>The places go live and every other button goes quiet, so only the dragged button and the places overlap.</summary>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        for (int i = 1; i <= Buttons; i++)
-        {
-            SetEnabled<CircleCollider>(PlacePrefix + i, true);
-            SetEnabled<CircleCollider>(ButtonPrefix + i, false);
-        }
-        SetEnabled<CircleCollider>(obj, true);
+        SetEnabledNumbered<CircleCollider>(PlacePrefix, Buttons, true);
+        SetEnabledNumbered<CircleCollider>(ButtonPrefix, Buttons, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -26,19 +22,14 @@ public class level68 : Level<level68>
         if (place)
         {
             Area.doneCounter++;
-            obj.Transform.LocalPosition = place.Transform.LocalPosition;
-            World.Destroy(place);
-            Remove<CircleCollider>(obj);
+            PutOn<CircleCollider>(obj, place);
             if (Area.doneCounter == Buttons) OpenDoor();
         }
         else
         {
             SnapBack(obj);
         }
-        for (int i = 1; i <= Buttons; i++)
-        {
-            SetEnabled<CircleCollider>(PlacePrefix + i, false);
-            SetEnabled<CircleCollider>(ButtonPrefix + i, true);
-        }
+        SetEnabledNumbered<CircleCollider>(PlacePrefix, Buttons, false);
+        SetEnabledNumbered<CircleCollider>(ButtonPrefix, Buttons, true);
     }
 }

@@ -7,7 +7,6 @@ namespace Contoll;
 public class level70 : Level<level70>
 {
     private const int Eyes = 2;
-    private static readonly Vector2 OutOfReach = new(-5000, 0);
 
     /// <summary>The door's sockets, in component order; their enabled state is the template's.</summary>
     public CircleCollider[] collider = Array.Empty<CircleCollider>();
@@ -15,13 +14,9 @@ public class level70 : Level<level70>
     /// <summary>The digit of the first eye placed in this play.</summary>
     public int selectJODI;
 
-    public override void CreatePlayArea()
-    {
-        var door = Find(DoorName);
-        collider = door ? door.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
-    }
+    public override void CreatePlayArea() => collider = ColliderSlots.Of<CircleCollider>(DoorName);
 
-    public override void OnTouchBegin(SceneObject obj, float x, float y) => SetSockets(true);
+    public override void OnTouchBegin(SceneObject obj, float x, float y) => ColliderSlots.SetAllEnabled(collider, true);
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
@@ -37,19 +32,13 @@ public class level70 : Level<level70>
             selectJODI = d;
             Area.doneCounter++;
             obj.Transform.LocalPosition = new Vector3(socket.Offset, 0);
-            socket.Offset = OutOfReach;
+            socket.Offset = ColliderSlots.OutOfReach;
         }
         else
         {
             SnapBack(obj);
         }
-        SetSockets(false);
+        ColliderSlots.SetAllEnabled(collider, false);
         if (Area.doneCounter == Eyes) OpenDoor();
-    }
-
-    private void SetSockets(bool enabled)
-    {
-        foreach (var socket in collider)
-            if (socket) socket.Enabled = enabled;
     }
 }

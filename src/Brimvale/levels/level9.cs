@@ -30,7 +30,7 @@ public class level9 : Level<level9>
     public override void OpenDoor()
     {
         Area.doneCounter++;
-        for (int i = 1; i <= 8; i++) Remove<BoxCollider>(Heart + i);
+        RemoveNumbered<BoxCollider>(Heart, 8);
         base.OpenDoor();
     }
 }
