@@ -82,6 +82,8 @@ public sealed class DesktopGame : Game, IScriptWindow
         {
             var rendererLog = new LogBook();
             rendererLog.AddSink(line => Console.Error.WriteLine("Brimvale.Desktop: " + line));
+            // Scripts keep their settings in throwaway folders; the pictures are kept only when asked for.
+            if (_options.DataDirectory != null) _rasterCache = new RasterCache(RasterCacheDirectory(_options.DataDirectory), rendererLog);
             CreateRenderer(rendererLog);
             StartScripts();
             return;
@@ -180,6 +182,7 @@ public sealed class DesktopGame : Game, IScriptWindow
             AssetsDirectory = _assets,
             Verbose = _options.Verbose,
             ScreenshotsDirectory = _options.ScreenshotsDirectory ?? Path.Combine(DataDirectory.Resolve(_options.DataDirectory), "screenshots"),
+            StepStats = Stats == null ? null : Stats.TakeSpan,
         };
         var thread = new Thread(() =>
         {
@@ -243,8 +246,10 @@ public sealed class DesktopGame : Game, IScriptWindow
         _world = world;
         FitViewport();
         _scriptInput.Deliver(world.Input, _box);
+        Stats?.BeginStep();
         world.Step(FrameSeconds);
         _sound.Update(world);
+        Stats?.EndStep();
     }
 
     string IScriptWindow.SaveFrame(World world, string file)

@@ -10,6 +10,9 @@ public static class GameSetup
     {
         ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
         var world = new World(log: log);
+        // The window and the runners read the log through their sinks (the log file, a transcript); kept in
+        // memory as well, a screen that logs every frame (the pause screen) would grow the list as it plays.
+        world.Log.Capacity = 0;
         world.Resources = new ResourceStore(assets);
         world.Templates = new TemplateLibrary(Path.Combine(assets, "templates"), world.Resources);
         world.Prefs = prefs;

@@ -61,7 +61,8 @@ public sealed class HostOptions
           --screenshot FILE            run some frames in the window, save the last one as PNG, exit
           --frames N                   frames before the screenshot (default 30)
           --stats                      print frame timings and peak memory when the window closes;
-                                       with --frames N, exit after N frames
+                                       with --frames N, exit after N frames; with --play, also
+                                       the frames of each script step (the longest among them)
           --floor                      a bare window that clears once and exits: the start-up
                                        and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
@@ -190,7 +191,7 @@ public sealed class HostOptions
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
         if (framesGiven && options.ScreenshotFile == null && !options.Stats) throw new UsageException("--frames goes with --screenshot or --stats");
         if (framesGiven && options.ScreenshotFile == null) options.StatsFrames = options.ScreenshotFrames;
-        if (options.Stats && (options.Headless || options.PlayFiles.Count > 0)) throw new UsageException("--stats measures the game in the window; it goes with neither --headless nor --play");
+        if (options.Stats && options.Headless) throw new UsageException("--stats measures the game in the window; it does not go with --headless");
         if (options.Floor && args.Count > 1) throw new UsageException("--floor takes no other option");
         if (options.Template != null && (options.Level.HasValue || options.PlayFiles.Count > 0))
             throw new UsageException("--template shows one template alone; it goes with neither --level nor --play");

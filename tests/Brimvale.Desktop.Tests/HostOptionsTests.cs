@@ -16,7 +16,7 @@ public class HostOptionsTests
     [InlineData("--headless --play a.play --screenshot x.png", "--screenshot needs a window; leave out --headless")]
     [InlineData("--level 3 --play a.play", "--level and --play cannot be combined (a script starts levels with its level step)")]
     [InlineData("--template VisualTest --level 3", "--template shows one template alone; it goes with neither --level nor --play")]
-    [InlineData("--stats --headless --play a.play", "--stats measures the game in the window; it goes with neither --headless nor --play")]
+    [InlineData("--stats --headless --play a.play", "--stats measures the game in the window; it does not go with --headless")]
     [InlineData("--floor --level 3", "--floor takes no other option")]
     [InlineData("--quick", "unknown option --quick (see --help)")]
     [InlineData("--fast --level 3", "--fast goes with --play in the window (headless runs are unpaced anyway)")]

@@ -96,7 +96,6 @@ public sealed class StartPathTests : IDisposable
         var scene = Start(DataFolder.Open(folder, _ => null));
         for (int i = 0; i < 100; i++) scene.World.Log.Line(new string('x', 100));
 
-        Assert.NotEmpty(scene.World.Log.Lines);
         Assert.Single(_console.ToString().Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
     }
 
@@ -110,7 +109,6 @@ public sealed class StartPathTests : IDisposable
         Assert.Null(scene.Prefs);
         Assert.IsType<MemoryPrefs>(scene.World.Prefs);
         Assert.Equal(1, scene.World.Prefs.GetInt("whichLevel"));
-        Assert.Contains("progress is not saved in this run", _console.ToString());
-        Assert.Contains(scene.World.Log.Lines, l => l.Contains("progress is not saved in this run"));
+        Assert.Single(_console.ToString().Split('\n'), l => l.Contains("progress is not saved in this run", StringComparison.Ordinal));
     }
 }

@@ -13,6 +13,9 @@ public sealed class PlayScriptOptions
 
     /// <summary>Also print the game's log lines.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>With --stats in the window: a line on the frames of the step just run, printed after it.</summary>
+    public Func<string> StepStats { get; set; }
 }
 
 public readonly record struct PlayScriptResult(int Passed, int Failed, int ExitCode);
@@ -152,6 +155,7 @@ public sealed partial class PlayScriptRunner
         var detail = _detail == null ? "" : $" ({Shorten(_detail)})";
         var shown = Shorten(step.Shown);
         _out.WriteLine(failure == null ? $"{shown} ok{detail}" : $"{shown} FAIL: {Shorten(failure)}{detail}");
+        if (_options.StepStats?.Invoke() is { } stats) _out.WriteLine("  " + stats);
         return failure == null;
     }
 

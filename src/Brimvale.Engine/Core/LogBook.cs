@@ -13,7 +13,7 @@ public sealed class LogBook
     private readonly HashSet<Action<string>> _failedSinks = new();
     private readonly List<string> _lines = new();
 
-    /// <summary>How many lines are kept in memory (older ones are dropped).</summary>
+    /// <summary>How many lines are kept in memory (older ones are dropped); 0 keeps none, the sinks only.</summary>
     public int Capacity { get; set; } = 100_000;
 
     /// <summary>The lines kept, as they are now.</summary>
@@ -42,8 +42,11 @@ public sealed class LogBook
     {
         lock (_gate)
         {
-            if (_lines.Count >= Capacity) _lines.RemoveRange(0, Math.Max(1, Capacity / 10));
-            _lines.Add(text);
+            if (Capacity > 0)
+            {
+                if (_lines.Count >= Capacity) _lines.RemoveRange(0, Math.Max(1, Capacity / 10));
+                _lines.Add(text);
+            }
             for (int i = 0; i < _sinks.Count; i++)
             {
                 var sink = _sinks[i];
