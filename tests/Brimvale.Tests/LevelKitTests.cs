@@ -164,6 +164,27 @@ public class LevelKitTests
     }
 
     [Fact]
+    public void Collider_slots_are_the_owners_own_and_a_missing_or_destroyed_slot_is_passed_over()
+    {
+        var root = Add("level7_root");
+        var slots = Enumerable.Range(0, 3).Select(_ => root.AddComponent<CircleCollider>()).ToArray();
+        Add("level7_bulb", root).AddComponent<CircleCollider>();
+
+        var found = ColliderSlots.Of<CircleCollider>("level7_root");
+        Assert.Equal(slots, found);
+        Assert.Empty(ColliderSlots.Of<CircleCollider>("level7_none"));
+
+        _world.Destroy(slots[1]);
+        Assert.Same(slots[2], ColliderSlots.At(found, 2));
+        Assert.All(new[] { -1, 1, 3 }, i => Assert.Null(ColliderSlots.At(found, i)));
+
+        ColliderSlots.SetAllEnabled(found, false);
+        ColliderSlots.SetEnabled(found, 3, true);
+        ColliderSlots.SetEnabled(found, 2, true);
+        Assert.Equal(new[] { false, true }, new[] { 0, 2 }.Select(i => slots[i].Enabled));
+    }
+
+    [Fact]
     public void Set_active_finds_an_inactive_object_of_the_level_to_activate_it()
     {
         var ship = Add("level7_ship", Add("level7_sea"));

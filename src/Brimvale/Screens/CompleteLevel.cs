@@ -20,7 +20,13 @@ public class CompleteLevel : Behaviour
         if (!world.Input.PrimaryDown) return;
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         if (!hit || hit.Owner.Name is not ("HomeButton" or "NextButton")) return;
-        var button = hit.Owner;
+        Press(hit.Owner);
+    }
+
+    // Apart from Update, so that the closure below is made only on a press, not every frame.
+    private void Press(SceneObject button)
+    {
+        var world = World;
         world.Find("CompleteLevel")?.GetComponent<AudioSource>()?.Play();
         var box = world.Find(button.Name)?.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;

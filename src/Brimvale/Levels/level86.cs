@@ -16,19 +16,10 @@ public class level86 : Level<level86>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        var place = Over;
-        if (!place)
-        {
-            GhostPlace.Hide(PlaceOf(obj));
-            SnapBack(obj);
-            return;
-        }
+        if (!GhostPlace.Release(obj, PlaceOf(obj))) return;
         Area.doneCounter++;
         if (Area.doneCounter < Stones) SetEnabled<BoxCollider>(Stone + (Stones - Area.doneCounter), true);
         else if (Area.doneCounter == Stones) SetEnabled<BoxCollider>(Tree, true);
-        GhostPlace.Fill(place);
-        Remove<BoxCollider>(place);
-        World.Destroy(obj);
         if (Area.doneCounter == Stones + 1) OpenDoor();
     }
 }

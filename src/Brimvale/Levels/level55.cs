@@ -60,6 +60,12 @@ public class level55 : Level<level55>
         if (!over || over.Name != InstanceName) return;
         var landed = moveObj;
         if (!landed || !landed.ActiveInHierarchy || landed.GetComponent<CircleCollider>() == null || !Throw.CentreIn(landed, over)) return;
+        Land(landed);
+    }
+
+    // Apart from Update, so that the closure below is made only when an object lands, not every frame.
+    private void Land(SceneObject landed)
+    {
         InterSectScript.gameObj = null;
         Remove<CircleCollider>(landed);
         var body = landed.GetComponent<RigidBody>();

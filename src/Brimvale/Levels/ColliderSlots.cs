@@ -20,11 +20,15 @@ public static class ColliderSlots
         return obj ? obj.GetComponents<T>().ToArray() : Array.Empty<T>();
     }
 
+    /// <summary>The slot at <paramref name="index"/>, or none where there is no such slot or it is gone.</summary>
+    public static T At<T>(T[] slots, int index) where T : Collider =>
+        index >= 0 && index < slots.Length && slots[index] ? slots[index] : null;
+
     /// <summary>The slot at <paramref name="index"/> is enabled or disabled, if there is such a slot and it still exists.</summary>
     public static void SetEnabled<T>(T[] slots, int index, bool enabled) where T : Collider
     {
-        if (index < 0 || index >= slots.Length || !slots[index]) return;
-        slots[index].Enabled = enabled;
+        var slot = At(slots, index);
+        if (slot != null) slot.Enabled = enabled;
     }
 
     /// <summary>Every slot that still exists is enabled or disabled.</summary>

@@ -17,10 +17,10 @@ public abstract class Level<TSelf> : LevelBase where TSelf : Level<TSelf>, new()
     public override int Number => LevelNumber;
 
     /// <summary>"Level" + N + "_Door".</summary>
-    public static string DoorName => "Level" + LevelNumber + "_Door";
+    public static string DoorName { get; } = "Level" + LevelNumber + "_Door";
 
     /// <summary>"Level_" + N, the level instance inside the play area.</summary>
-    public static string InstanceName => "Level_" + LevelNumber;
+    public static string InstanceName { get; } = "Level_" + LevelNumber;
 
     /// <summary>Places the completion button over the door, then hides the door (the door must still be active for the first step).</summary>
     public override void OpenDoor()

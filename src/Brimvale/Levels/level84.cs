@@ -12,17 +12,6 @@ public class level84 : Level<level84>
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
     {
-        string place = PlaceOf(obj);
-        var over = Over;
-        if (!over)
-        {
-            GhostPlace.Hide(place);
-            SnapBack(obj);
-            return;
-        }
-        GhostPlace.Fill(over);
-        World.Destroy(obj);
-        Remove<BoxCollider>(place);
-        OpenDoor();
+        if (GhostPlace.Release(obj, PlaceOf(obj))) OpenDoor();
     }
 }

@@ -13,11 +13,7 @@ public class level90 : Level<level90>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         SetEnabled<BoxCollider>(DoorName, true);
-        for (int i = 1; i <= Rounds; i++)
-        {
-            var round = Find(Round + i);
-            if (round && round != obj) SetEnabled<CircleCollider>(round, false);
-        }
+        SetEnabledNumbered<CircleCollider>(Round, Rounds, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -35,7 +34,7 @@ public class level98 : Level<level98>
         var hit = Stroke.HitAt(x, y);
         var other = hit ? hit.Owner : null;
         // A disc whose text is not a number matches nothing.
-        if (other && Stroke.NumberShown(other) is int n && Stroke.NumberShown(obj) == n)
+        if (other && NumberShown(other) is int n && NumberShown(obj) == n)
         {
             Stroke.Keep(lineDrow, other.Transform.Position);
             SetEnabled<CircleCollider>(obj, false);
@@ -44,11 +43,7 @@ public class level98 : Level<level98>
             if (Area.doneCounter == Pairs) OpenDoor();
             return;
         }
-        if (lineDrow != null && lineDrow.PositionCount >= 2)
-        {
-            lineDrow.SetPosition(0, Vector3.Zero);
-            lineDrow.SetPosition(1, Vector3.Zero);
-        }
+        Stroke.Clear(lineDrow);
         SetEnabled<CircleCollider>(obj, true);
     }
 

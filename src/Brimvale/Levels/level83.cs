@@ -15,8 +15,7 @@ public class level83 : Level<level83>
 
     public override void CreatePlayArea()
     {
-        var root = Find(InstanceName);
-        collider = root ? root.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
+        collider = ColliderSlots.Of<CircleCollider>(InstanceName);
         if (collider.Length < 2 * Pairs)
             World.Log.Line($"{InstanceName} has {collider.Length} socket circle colliders where {2 * Pairs} are needed; a stone without its socket cannot be placed");
     }
@@ -24,8 +23,8 @@ public class level83 : Level<level83>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         int pair = Area.doneCounter + 1;
-        if (obj.Name == RedStone + pair) SetSocket(Area.doneCounter, true);
-        else if (obj.Name == BrownStone + pair) SetSocket(Area.doneCounter + Pairs, true);
+        if (obj.Name == RedStone + pair) ColliderSlots.SetEnabled(collider, Area.doneCounter, true);
+        else if (obj.Name == BrownStone + pair) ColliderSlots.SetEnabled(collider, Area.doneCounter + Pairs, true);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -34,8 +33,8 @@ public class level83 : Level<level83>
         if (!ReleasedOn(InstanceName))
         {
             SnapBack(obj);
-            SetSocket(red, false);
-            SetSocket(brown, false);
+            ColliderSlots.SetEnabled(collider, red, false);
+            ColliderSlots.SetEnabled(collider, brown, false);
             return;
         }
         if (obj.Name == RedStone + (red + 1)) PlaceIn(obj, red);
@@ -67,18 +66,9 @@ public class level83 : Level<level83>
 
     private void PlaceIn(SceneObject stone, int socket)
     {
-        var at = Socket(socket);
+        var at = ColliderSlots.At(collider, socket);
         if (at == null) return;
         stone.Transform.LocalPosition = new Vector3(at.Offset, 0);
         at.Enabled = false;
     }
-
-    private void SetSocket(int socket, bool enabled)
-    {
-        var at = Socket(socket);
-        if (at != null) at.Enabled = enabled;
-    }
-
-    /// <summary>The socket of that index, or none where the root has too few.</summary>
-    private CircleCollider Socket(int index) => index >= 0 && index < collider.Length && collider[index] ? collider[index] : null;
 }

@@ -30,8 +30,7 @@ public class level71 : Level<level71>
     {
         // The door is touchable too; only the tiles turn after the finger.
         if (!IsTile(obj)) return;
-        var centre = obj.Transform.Position;
-        zAngle = MathF.Atan2(y - centre.Y, x - centre.X) * 57.29578f;
+        zAngle = AngleBetweenTwoPoints(new Vector3(x, y, 0), obj.Transform.Position);
         obj.Transform.LocalEulerAngles = new Vector3(0, 0, zAngle);
     }
 

@@ -14,12 +14,8 @@ public class level97 : Level<level97>
     /// <summary>The free compartments take drops; the other brooms take no touches while one is held.</summary>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        for (int i = 1; i <= Brooms; i++)
-        {
-            SetEnabled<BoxCollider>(SlotPrefix + i, true);
-            var broom = Find(BroomPrefix + i);
-            if (broom != obj) SetEnabled<BoxCollider>(broom, false);
-        }
+        SetEnabledNumbered<BoxCollider>(SlotPrefix, Brooms, true);
+        SetEnabledNumbered<BoxCollider>(BroomPrefix, Brooms, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)

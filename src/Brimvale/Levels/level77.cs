@@ -19,11 +19,7 @@ public class level77 : Level<level77>
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
-        if (obj.Name == Button)
-        {
-            SwitchReveal.Reveal(obj, hideGameobj);
-            return;
-        }
+        if (SwitchReveal.TryReveal(obj, Button, hideGameobj)) return;
         var bar = obj.GetComponent<SpriteRenderer>();
         if (bar == null) return;
         bar.Enabled = !bar.Enabled;

@@ -51,6 +51,14 @@ public static class Stroke
         line.SetPosition(1, line.GetPosition(0));
     }
 
+    /// <summary>Both ends go to the scene's origin: the line shows nothing, wherever it was drawn.</summary>
+    public static void Clear(LineRenderer line)
+    {
+        if (line == null || line.PositionCount < 2) return;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, Vector3.Zero);
+    }
+
     /// <summary>One colour and one width from the start of the line to its end.</summary>
     public static void Paint(LineRenderer line, Color color, float width)
     {
@@ -61,9 +69,6 @@ public static class Stroke
         line.EndWidth = width;
     }
 
-    /// <summary>The whole number the object's text field shows, or none (see <see cref="LevelBase.NumberShown"/>).</summary>
-    public static int? NumberShown(SceneObject obj) => LevelBase.NumberShown(obj);
-
     /// <summary>
     /// Whether <paramref name="hit"/> shows the number after the one <paramref name="from"/> shows, or 1 when
     /// <paramref name="from"/> is the dot named <paramref name="last"/> (the ring closes). Something that shows no
@@ -71,7 +76,7 @@ public static class Stroke
     /// </summary>
     public static bool ShowsNext(SceneObject from, SceneObject hit, string last)
     {
-        if (NumberShown(from) is not int c || NumberShown(hit) is not int h) return false;
+        if (LevelBase.NumberShown(from) is not int c || LevelBase.NumberShown(hit) is not int h) return false;
         return h == c + 1 || (from.Name == last && h == 1);
     }
 

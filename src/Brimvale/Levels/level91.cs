@@ -13,11 +13,7 @@ public class level91 : Level<level91>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         if (NumberOf(obj, StonePrefix) is int k and >= 1 and <= Stones) SetEnabled<BoxCollider>(PlacePrefix + k, true);
-        for (int i = 1; i <= Stones; i++)
-        {
-            var stone = Find(StonePrefix + i);
-            if (stone != obj) SetEnabled<BoxCollider>(stone, false);
-        }
+        SetEnabledNumbered<BoxCollider>(StonePrefix, Stones, false, except: obj);
     }
 
     public override void OnTouchEnd(SceneObject obj, float x, float y)
@@ -26,9 +22,7 @@ public class level91 : Level<level91>
         if (place)
         {
             World.Log.Line(place.Name);
-            if (obj) obj.Transform.LocalPosition = place.Transform.LocalPosition;
-            World.Destroy(place);
-            Remove<BoxCollider>(obj);
+            PutOn<BoxCollider>(obj, place);
             Area.doneCounter++;
             if (Area.doneCounter == Stones) OpenDoor();
         }

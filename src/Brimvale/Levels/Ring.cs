@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Contoll;
@@ -59,11 +58,7 @@ public sealed class Ring
             }
             return false;
         }
-        if (line != null && line.PositionCount >= 2)
-        {
-            line.SetPosition(0, Vector3.Zero);
-            line.SetPosition(1, Vector3.Zero);
-        }
+        Stroke.Clear(line);
         LevelBase.SetEnabled<Collider>(Point(area.doneCounter + 1), true);
         LevelBase.SetEnabled<Collider>(Point(area.doneCounter + 2), false);
         return false;

@@ -15,10 +15,10 @@ public class level100 : Level<level100>
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
         var text = obj ? obj.GetComponent<TextField>() : null;
-        if (text == null || Stroke.NumberShown(obj) is not int n) return;
+        if (text == null || NumberShown(obj) is not int n) return;
         text.Text = (n <= 8 ? n + 1 : 0).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Discs; i++)
-            if (Stroke.NumberShown(Find(DiscPrefix + i)) != i) return;
+            if (NumberShown(Find(DiscPrefix + i)) != i) return;
         for (int i = 0; i < Discs; i++) Remove<CircleCollider>(DiscPrefix + i);
         DoneLevel();
     }

@@ -18,21 +18,17 @@ public static class SwitchReveal
         return container;
     }
 
-    /// <summary>The switch is thrown: the container shows, the switch flips and loses its collider.</summary>
-    public static void Reveal(SceneObject switchObject, SceneObject container)
-    {
-        if (container) container.SetActive(true);
-        if (!switchObject) return;
-        var renderer = switchObject.GetComponent<SpriteRenderer>();
-        if (renderer != null) renderer.FlipY = true;
-        Remove<BoxCollider>(switchObject);
-    }
-
-    /// <summary>A touch-down on <paramref name="touched"/>: if it is the switch named <paramref name="switchName"/>, it is thrown and the result is true.</summary>
+    /// <summary>
+    /// A touch-down on <paramref name="touched"/>: if it is the switch named <paramref name="switchName"/>, it is
+    /// thrown (the container shows, the switch flips and loses its collider) and the result is true.
+    /// </summary>
     public static bool TryReveal(SceneObject touched, string switchName, SceneObject container)
     {
         if (!touched || touched.Name != switchName) return false;
-        Reveal(touched, container);
+        if (container) container.SetActive(true);
+        var renderer = touched.GetComponent<SpriteRenderer>();
+        if (renderer != null) renderer.FlipY = true;
+        Remove<BoxCollider>(touched);
         return true;
     }
 }

@@ -26,12 +26,7 @@ public class level75 : Level<level75>
         World.Tweens.Sequence()
             .SetDelay(0.5f)
             .AppendInterval(1f)
-            .AppendCallback(() =>
-            {
-                var lockClose = Find(LockClose);
-                var renderer = lockClose ? lockClose.GetComponent<SpriteRenderer>() : null;
-                if (renderer != null) renderer.Sprite = World.Resources.Sprite(LockOpenSprite);
-            })
+            .AppendCallback(() => SetSprite(Find(LockClose), LockOpenSprite))
             .AppendInterval(1f)
             .AppendCallback(() =>
             {

@@ -9,11 +9,7 @@ public class level76 : Level<level76>
     /// <summary>The holders: the root's circle colliders, in component order.</summary>
     public CircleCollider[] collider = Array.Empty<CircleCollider>();
 
-    public override void CreatePlayArea()
-    {
-        var root = Find(InstanceName);
-        collider = root ? root.GetComponents<CircleCollider>().ToArray() : Array.Empty<CircleCollider>();
-    }
+    public override void CreatePlayArea() => collider = ColliderSlots.Of<CircleCollider>(InstanceName);
 
     public override void OnTouchBegin(SceneObject obj, float x, float y)
     {
@@ -42,6 +38,6 @@ public class level76 : Level<level76>
         if (!light || light.Name.Length == 0 || !char.IsAsciiDigit(light.Name[^1])) return null;
         int d = light.Name[^1] - '0';
         int index = d % 4 == 0 ? 3 : d % 4 - 1;
-        return index < collider.Length ? collider[index] : null;
+        return ColliderSlots.At(collider, index);
     }
 }
