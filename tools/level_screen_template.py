@@ -11,11 +11,17 @@ import pathlib
 COLUMNS = 5
 COLUMN_STEP = 205
 ROW_STEP = 340
-FIRST_ROW_Y = 330          # above the 170-unit banner strip at the bottom
+# Row 1 stands high enough that the grid, at rest on any whole number of rows, shows four whole rows
+# under the header (none cut by it) and the top of the row below peeking over the 170-unit banner strip;
+# the screen opens with the newest open door's row second from the bottom (LevelScreen.NewestRowHeight).
+FIRST_ROW_Y = 460
 DOOR = [180, 234]
 HEADER = 220
+MENU_SCALE = 1.5           # 88-unit menu buttons drawn 132 units wide, as big as the top-bar buttons
 
-# Mists over the rows that the next unlock reveals: (name, first row, rows)
+# Mists over the rows that the next unlock reveals: (name, first row, rows). Each reaches MIST_EDGE past its
+# rows' band above and below, where its picture fades into the next mist.
+MIST_EDGE = 50
 MISTS = [("HideLevel_1", 9, 4), ("HideLevel_2", 13, 4), ("HideLevel_3", 17, 4)]
 
 
@@ -47,7 +53,7 @@ def mist(name, first_row, rows):
     bottom = FIRST_ROW_Y + first_row * ROW_STEP - ROW_STEP / 2
     return {
         "name": name, "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0],
-        "position": [0, bottom], "size": [1080, rows * ROW_STEP],
+        "position": [0, bottom - MIST_EDGE], "size": [1080, rows * ROW_STEP + 2 * MIST_EDGE],
         "components": [{"type": "Image", "sprite": "LevelScreen/level_screen_mist", "raycastTarget": False}],
     }
 
@@ -81,12 +87,18 @@ def template():
             {"name": "Header", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, HEADER],
              "components": [{"type": "Image", "sprite": "LevelScreen/level_screen_header"}],
              "children": [
-                 {"name": "HeaderTitle", "position": [60, 10], "size": [700, 120],
+                 {"name": "HeaderTitle", "position": [120, 10], "size": [700, 120],
                   "components": [{"type": "TextField", "text": "Choose a door", "fontSize": 72,
                                   "color": "#fff6e6", "font": "fonts/Quicksand-Bold"}]},
-                 menu_button("BackBtn", "common/back_arrow", "OnBackBtn", False),
-                 menu_button("StarBtn", "common/star", "OnStarBtn", False),
-                 menu_button("MenuBtn", "common/menu", "OnMenuBtn", True),
+                 {"name": "MenuFold", "anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "position": [90, 10],
+                  "size": [88, 88], "rotation": 90, "scale": MENU_SCALE,
+                  "comment": "turned a quarter so that the menu folds out along the header instead of down over "
+                             "the doors, and scaled so its buttons are as big as the play area's top-bar buttons",
+                  "children": [
+                      menu_button("BackBtn", "common/back_arrow", "OnBackBtn", False),
+                      menu_button("StarBtn", "common/star", "OnStarBtn", False),
+                      menu_button("MenuBtn", "common/menu", "OnMenuBtn", True),
+                  ]},
              ]},
         ],
     }
@@ -94,7 +106,7 @@ def template():
 
 def menu_button(name, sprite, method, interactable):
     return {
-        "name": name, "anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "position": [90, 10], "size": [88, 88],
+        "name": name, "position": [0, 0], "size": [88, 88], "rotation": -90,
         "components": [
             {"type": "Image", "sprite": sprite},
             {"type": "Button", "interactable": interactable,

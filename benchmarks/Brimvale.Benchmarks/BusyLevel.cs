@@ -16,18 +16,20 @@ public sealed class Spinner : Behaviour
 
 /// <summary>
 /// A scene the size of a busy level: camera, canvas, play area, and a level of 200 objects in groups
-/// (pictures, a few colliders, a few behaviours with Update).
+/// (pictures, trigger colliders, a few behaviours with Update).
 /// </summary>
 public static class BusyLevel
 {
     public const int ObjectCount = 200;
     public const int BehaviourCount = 12;
     public const int ColliderCount = 20;
+    public const int MaxColliders = ObjectCount;
     public const int TweenCount = 30;
     public const int BodyCount = 20;
     public const int ParticleSystemCount = 2;
 
-    public static (World World, List<SceneObject> Objects) Build()
+    /// <param name="colliders">Trigger box colliders on that many of the objects, evenly spread (at most <see cref="MaxColliders"/>).</param>
+    public static (World World, List<SceneObject> Objects) Build(int colliders = ColliderCount)
     {
         var world = new World(seed: 1);
         world.CreateObject("Main Camera").AddComponent<Camera>();
@@ -48,7 +50,7 @@ public static class BusyLevel
             obj.Transform.SizeDelta = new Vector2(80, 80);
             obj.AddComponent<Image>();
             if (i < BehaviourCount) obj.AddComponent<Spinner>();
-            if (i % (ObjectCount / ColliderCount) == 0) obj.AddComponent<BoxCollider>().IsTrigger = true;
+            if (i * colliders % ObjectCount < colliders) obj.AddComponent<BoxCollider>().IsTrigger = true;
             objects.Add(obj);
         }
         StartTweens(world, objects);

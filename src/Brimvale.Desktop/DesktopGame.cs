@@ -1,15 +1,17 @@
 using Brimvale.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The game in a window: mouse and keyboard into the world's input, one world step per frame, the scene
-/// drawn letterboxed at 9:16, sounds kept in line with the audio sources. With a screenshot file it runs
-/// the asked number of frames, saves the last one and exits; with play scripts the scripts drive the
-/// frames (see <see cref="WindowFrames"/>) and the mouse is left out.
+/// The game in a window: the window's mouse and keyboard events into the world's input (see
+/// <see cref="WindowInput"/>), one world step per frame, the scene drawn letterboxed at 9:16, sounds kept in
+/// line with the audio sources. With a screenshot file it runs the asked number of frames, saves the last one
+/// and exits. With play scripts the scripts drive the frames (see <see cref="WindowFrames"/>) and the
+/// player's mouse and keys are left out (F11 still works); a script's world keeps the reference viewport of
+/// 1080 x 1920 whatever the window's size, so it lays out and plays exactly as it does headless, and the
+/// window shows it scaled.
 /// </summary>
 public sealed class DesktopGame : Game, IScriptWindow
 {
@@ -21,17 +23,20 @@ public sealed class DesktopGame : Game, IScriptWindow
     private World _world;
     private SceneRenderer _renderer;
     private SoundPlayer _sound;
-    private StreamWriter _logFile;
+    private LogFile _logFile;
+    private JsonFilePrefs _prefs;
     private RasterCache _rasterCache;
     private SvgPictures _firstPictures;
     private Letterbox _box;
     private WindowFrames _script;
     private readonly Task<PreparedScene> _prepared;
-    private bool _wasLeft, _wasBack, _wasF11;
-    private int _lastWheel;
+    private readonly WindowInput _player = new();
+    private readonly WindowInput _scriptInput = new();
+    private SdlWindowEvents _events;
     private int _frames;
+    private long _lastShown;
 
-    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null builds it when the window is up.</param>
+    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null with play scripts, which build their own.</param>
     public DesktopGame(HostOptions options, string assets, Task<PreparedScene> prepared = null)
     {
         _options = options;
@@ -39,10 +44,13 @@ public sealed class DesktopGame : Game, IScriptWindow
         _prepared = prepared;
         _graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !options.Fast,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        // Unpaced frames still step the world by 1/60 s each.
+        IsFixedTimeStep = !options.Fast;
+        // A replay keeps its pace when its window is not the focused one (the game idles there to spare the machine).
+        if (options.PlayFiles.Count > 0) InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromSeconds(1d / 60d);
         IsMouseVisible = true;
         Window.Title = Title;
@@ -64,12 +72,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         _graphics.PreferredBackBufferWidth = width;
         _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
-        Window.TextInput += (_, e) =>
-        {
-            if (_script != null) return;
-            if (!char.IsControl(e.Character)) _world?.Input.FeedText(e.Character.ToString());
-            else if (e.Key == Keys.Back) _world?.Input.FeedText("\b");
-        };
+        _events = SdlWindowEvents.Watch(_player);
         base.Initialize();
     }
 
@@ -79,43 +82,58 @@ public sealed class DesktopGame : Game, IScriptWindow
         {
             var rendererLog = new LogBook();
             rendererLog.AddSink(line => Console.Error.WriteLine("Brimvale.Desktop: " + line));
+            // Scripts keep their settings in throwaway folders; the pictures are kept only when asked for.
+            if (_options.DataDirectory != null) _rasterCache = new RasterCache(RasterCacheDirectory(_options.DataDirectory), rendererLog);
             CreateRenderer(rendererLog);
             StartScripts();
             return;
         }
-        var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
+        var scene = _prepared.GetAwaiter().GetResult();
         _world = scene.World;
         _logFile = scene.LogFile;
+        _prefs = scene.Prefs;
         _rasterCache = scene.RasterCache;
         _firstPictures = scene.Pictures;
         CreateRenderer(_world.Log);
         FitViewport();
+        _world.ViewportSize = _box.Size;
+        // Told now that the window is up, so the player sees the notice for its whole time.
+        if (_world.Platform is DesktopPlatform platform)
+        {
+            if (_prefs != null) _prefs.Notice = platform.ShowToast;
+            else if (_world.Prefs is MemoryPrefs) platform.ShowToast(JsonFilePrefs.NotSavedNotice);
+        }
     }
 
     /// <summary>
-    /// What the window shows first, built without the window: the world, its log file, the picture cache and
-    /// (when some of the scene's pictures are not in the cache) their SVG files being parsed.
+    /// What the window shows first, built without the window: the world, its log file and progress store (both
+    /// null without a data folder), the picture cache and (when some of the scene's pictures are not in the
+    /// cache) their SVG files being parsed.
     /// </summary>
-    public sealed record PreparedScene(World World, StreamWriter LogFile, RasterCache RasterCache, SvgPictures Pictures);
+    public sealed record PreparedScene(World World, LogFile LogFile, JsonFilePrefs Prefs, RasterCache RasterCache, SvgPictures Pictures);
 
     /// <summary>The folder of the picture cache in a data folder.</summary>
     public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     /// <summary>
-    /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
-    /// the window is being created.
+    /// Builds the first scene (the game, a level of it, or one template) on the data folder <paramref name="data"/>
+    /// (held by the caller; without one nothing is kept). Needs no window, so it runs while the window is being
+    /// created. Everything the game logs, the progress store's lines included, goes to brimvale.log; what goes
+    /// wrong before the game starts (a broken settings.json, an unreadable prefs.json, the data folder) is also
+    /// said on standard error.
     /// </summary>
-    public static PreparedScene Prepare(HostOptions options, string assets)
+    public static PreparedScene Prepare(HostOptions options, string assets, DataFolder data)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
         var log = new LogBook();
-        var logFile = OpenLog(dataDirectory);
-        var settings = GameSetup.LoadSettings(assets, dataDirectory, log);
-        var prefs = new JsonFilePrefs(dataDirectory, log.Line);
-        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
-        if (logFile != null) world.Log.AddSink(line => logFile.WriteLine(line));
-        foreach (var line in log.Lines) world.Log.Line(line);
+        var logFile = data.Path == null ? null : LogFile.Create(Path.Combine(data.Path, DataFolder.LogFileName));
+        if (logFile != null) log.AddSink(logFile.Write);
+        Action<string> console = line => Console.Error.WriteLine("Brimvale.Desktop: " + line);
+        log.AddSink(console);
+        foreach (var note in data.Notes) log.Line(note);
+        var settings = GameSetup.LoadSettings(assets, data.Path, log);
+        var prefs = data.Path == null ? null : new JsonFilePrefs(data.Path, log.Line);
+        log.RemoveSink(console);
+        var world = GameSetup.CreateWorld(assets, (IPrefs)prefs ?? new MemoryPrefs(), settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()), log);
 
         if (options.Template != null) GameSetup.Show(world, options.Template);
         else
@@ -123,9 +141,9 @@ public sealed class DesktopGame : Game, IScriptWindow
             var session = GameSession.Boot(world, assets);
             if (options.Level is int level) session.StartLevel(level);
         }
-        var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
+        var cache = data.Path == null ? null : new RasterCache(RasterCacheDirectory(data.Path), world.Log);
         var pictures = WarmUpFor(world, cache, assets);
-        return new PreparedScene(world, logFile, cache, pictures);
+        return new PreparedScene(world, logFile, prefs, cache, pictures);
     }
 
     /// <summary>
@@ -140,7 +158,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         foreach (var drawable in new DrawOrder().Collect(world))
         {
             var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
-            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && !cache.HasAnySize(sprite.File))
+            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && cache?.HasAnySize(sprite.File) != true)
                 missing.Add(sprite.File);
             if (drawable is TextField or InputField) text = true;
         }
@@ -158,8 +176,14 @@ public sealed class DesktopGame : Game, IScriptWindow
     /// <summary>Runs the play scripts on their own thread; the game loop serves their frames.</summary>
     private void StartScripts()
     {
-        _script = new WindowFrames();
-        var options = new PlayScriptOptions { AssetsDirectory = _assets, Verbose = _options.Verbose };
+        _script = new WindowFrames(_scriptInput);
+        var options = new PlayScriptOptions
+        {
+            AssetsDirectory = _assets,
+            Verbose = _options.Verbose,
+            ScreenshotsDirectory = _options.ScreenshotsDirectory ?? Path.Combine(DataDirectory.Resolve(_options.DataDirectory), "screenshots"),
+            StepStats = Stats == null ? null : Stats.TakeSpan,
+        };
         var thread = new Thread(() =>
         {
             int exitCode = 1;
@@ -180,37 +204,25 @@ public sealed class DesktopGame : Game, IScriptWindow
         thread.Start();
     }
 
-    private static StreamWriter OpenLog(string dataDirectory)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(dataDirectory, "brimvale.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Brimvale.Desktop: cannot write the log in {dataDirectory}: {e.Message}");
-            return null;
-        }
-    }
-
     private void FitViewport()
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (_world != null) _world.ViewportSize = _box.Size;
     }
 
     protected override void Update(GameTime gameTime)
     {
-        ToggleFullScreenOnF11();
+        FitViewport();
+        int fullScreen = _player.Deliver(_script == null ? _world?.Input : null, _box);
+        for (int i = 0; i < fullScreen; i++) _graphics.ToggleFullScreen();
         if (_script != null)
         {
             _script.Serve(this);
+            ShowUnpacedFrames();
         }
-        else
+        else if (_world != null)
         {
-            FitViewport();
-            FeedInput();
+            _world.ViewportSize = _box.Size;
             Stats?.BeginStep();
             _world.Step(FrameSeconds);
             _sound.Update(_world);
@@ -220,12 +232,24 @@ public sealed class DesktopGame : Game, IScriptWindow
         base.Update(gameTime);
     }
 
+    /// <summary>Unpaced, frames are stepped as fast as they come and shown about 60 times a second.</summary>
+    private void ShowUnpacedFrames()
+    {
+        if (!_options.Fast) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown, now) < TargetElapsedTime) SuppressDraw();
+        else _lastShown = now;
+    }
+
     void IScriptWindow.StepFrame(World world)
     {
         _world = world;
         FitViewport();
+        _scriptInput.Deliver(world.Input, _box);
+        Stats?.BeginStep();
         world.Step(FrameSeconds);
         _sound.Update(world);
+        Stats?.EndStep();
     }
 
     string IScriptWindow.SaveFrame(World world, string file)
@@ -242,30 +266,6 @@ public sealed class DesktopGame : Game, IScriptWindow
         _script = null;
         _world = null;
         Exit();
-    }
-
-    private void ToggleFullScreenOnF11()
-    {
-        bool f11 = IsActive && Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (f11 && !_wasF11) _graphics.ToggleFullScreen();
-        _wasF11 = f11;
-    }
-
-    private void FeedInput()
-    {
-        // Out of focus, only a release of what is held still comes through.
-        if (!IsActive && !_wasLeft && !_wasBack) return;
-        var mouse = Mouse.GetState();
-        bool back = (IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape)) || mouse.XButton1 == ButtonState.Pressed;
-        if (back != _wasBack) _world.Input.FeedBack(back);
-        _wasBack = back;
-
-        _world.Input.FeedPointer(_box.WindowToViewport(mouse.X, mouse.Y));
-        bool left = mouse.LeftButton == ButtonState.Pressed;
-        if (left != _wasLeft) _world.Input.FeedPrimary(left);
-        _wasLeft = left;
-        if (mouse.ScrollWheelValue != _lastWheel) _world.Input.FeedWheel((mouse.ScrollWheelValue - _lastWheel) / 120f);
-        _lastWheel = mouse.ScrollWheelValue;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -334,8 +334,11 @@ public sealed class DesktopGame : Game, IScriptWindow
     {
         if (disposing)
         {
+            _events?.Dispose();
             _renderer?.Dispose();
             _sound?.Dispose();
+            // The last try to save progress that a full disk held back; it may log, so the log closes after.
+            _prefs?.Dispose();
             _logFile?.Dispose();
         }
         base.Dispose(disposing);

@@ -26,6 +26,12 @@ public sealed class HostOptions
     public bool Stats { get; set; }
     public bool Floor { get; set; }
 
+    /// <summary>Scripts in the window at the pace frames can be drawn, not at real speed.</summary>
+    public bool Fast { get; set; }
+
+    /// <summary>Where a script's screenshot step puts a file named without a folder (null: "screenshots" in the data folder).</summary>
+    public string ScreenshotsDirectory { get; set; }
+
     /// <summary>Frames to run before exiting with --stats (null: until the window is closed).</summary>
     public int? StatsFrames { get; set; }
     public MonkeyOptions Monkey { get; set; }
@@ -39,27 +45,36 @@ public sealed class HostOptions
           --level N                    start straight in level N (1-100)
           --template NAME              show the template NAME alone instead of the game
                                        (VisualTest shows every kind of drawable)
-          --data-dir DIR               keep the settings store, brimvale.log and the picture cache in DIR
-                                       (default: BRIMVALE_DATA_DIR, else ~/.config/brimvale)
+          --data-dir DIR               keep the settings store, brimvale.log, settings.json and the
+                                       picture cache in DIR; without it the first that applies:
+                                       $BRIMVALE_DATA_DIR, $XDG_CONFIG_HOME/brimvale, ~/.config/brimvale
+                                       (on Windows %APPDATA%\brimvale)
           --assets DIR                 read the game's assets from DIR (default: found next to the program)
           --headless --play FILE...    run play scripts without a window at fixed 1/60 s frames;
                                        exit status 0 only if every expectation held
           --play FILE...               run play scripts in the window at real speed
                                        (their screenshot steps save PNG files)
+          --fast                       with --play in the window: frames as fast as the machine
+                                       allows, about 60 a second shown (each still 1/60 s of game time)
+          --screenshots DIR            where screenshot steps save a FILE given without a folder
+                                       (default: screenshots in the data folder)
           --screenshot FILE            run some frames in the window, save the last one as PNG, exit
           --frames N                   frames before the screenshot (default 30)
           --stats                      print frame timings and peak memory when the window closes;
-                                       with --frames N, exit after N frames
+                                       with --frames N, exit after N frames; with --play, also
+                                       the frames of each script step (the longest among them)
           --floor                      a bare window that clears once and exits: the start-up
                                        and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
-          --headless --monkey [--levels A-B] [--events N] [--seed S]
+          --headless --monkey [--levels A-B] [--events N] [--seed S] [--ads MODE]
                                        play levels A-B (default 1-100) with N random player
-                                       events each (default 2000) from seed S (default 1); levels
-                                       that cannot start are skipped; exit status 1 on any fault
+                                       events each (default 2000) from seed S (default 1), the ads
+                                       in MODE: none (default), fill, fail, or offline (no network);
+                                       levels that cannot start are skipped; exit status 1 on any fault
           --help                       show this text
 
-        Bad arguments print a one-line error and exit with status 2.
+        Bad arguments print a one-line error and exit with status 2. A data folder that another copy
+        of the game is using: one line (also in that folder's brimvale.log), exit status 3.
         """;
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line message on any fault.</summary>
@@ -77,6 +92,8 @@ public sealed class HostOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value");
+                // An empty folder or file name would quietly mean the default (or the working directory).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{arg} needs a value, not an empty text");
                 return args[++i];
             }
             switch (arg)
@@ -105,11 +122,21 @@ public sealed class HostOptions
                 case "--floor":
                     options.Floor = true;
                     break;
+                case "--fast":
+                    options.Fast = true;
+                    break;
+                case "--screenshots":
+                    options.ScreenshotsDirectory = Value();
+                    break;
                 case "--verbose":
                     options.Verbose = true;
                     break;
                 case "--play":
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.PlayFiles.Add(args[++i]);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException("--play needs script files, not an empty text");
+                        options.PlayFiles.Add(args[++i]);
+                    }
                     if (options.PlayFiles.Count == 0) throw new UsageException("--play needs at least one script file");
                     break;
                 case "--screenshot":
@@ -124,6 +151,10 @@ public sealed class HostOptions
                     break;
                 case "--events":
                     monkey.Events = PositiveInt(arg, Value(), max: 10_000_000);
+                    monkeyTuned = arg;
+                    break;
+                case "--ads":
+                    monkey.SetAds(Value());
                     monkeyTuned = arg;
                     break;
                 case "--seed":
@@ -154,11 +185,13 @@ public sealed class HostOptions
             return options;
         }
         if (options.Headless && options.PlayFiles.Count == 0) throw new UsageException("--headless needs --play FILE");
+        if (options.Fast && (options.Headless || options.PlayFiles.Count == 0)) throw new UsageException("--fast goes with --play in the window (headless runs are unpaced anyway)");
+        if (options.ScreenshotsDirectory != null && options.PlayFiles.Count == 0) throw new UsageException("--screenshots goes with --play");
         if (options.Headless && options.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; leave out --headless");
         if (options.PlayFiles.Count > 0 && options.ScreenshotFile != null) throw new UsageException("--screenshot and --play cannot be combined (scripts take screenshots with their screenshot step)");
         if (framesGiven && options.ScreenshotFile == null && !options.Stats) throw new UsageException("--frames goes with --screenshot or --stats");
         if (framesGiven && options.ScreenshotFile == null) options.StatsFrames = options.ScreenshotFrames;
-        if (options.Stats && (options.Headless || options.PlayFiles.Count > 0)) throw new UsageException("--stats measures the game in the window; it goes with neither --headless nor --play");
+        if (options.Stats && options.Headless) throw new UsageException("--stats measures the game in the window; it does not go with --headless");
         if (options.Floor && args.Count > 1) throw new UsageException("--floor takes no other option");
         if (options.Template != null && (options.Level.HasValue || options.PlayFiles.Count > 0))
             throw new UsageException("--template shows one template alone; it goes with neither --level nor --play");

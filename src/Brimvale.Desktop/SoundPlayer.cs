@@ -6,7 +6,8 @@ namespace Brimvale.Desktop;
 /// <summary>
 /// Makes the engine's audio sources heard: a source's clip starts from the beginning whenever its play count
 /// changes, stops when it stops playing, and everything is muted while no audio listener is enabled. With no
-/// audio device the game runs silent: one log line, then nothing.
+/// audio device the game runs silent: one log line, then nothing (the sound libraries' own complaints are kept
+/// off the console).
 /// </summary>
 public sealed class SoundPlayer : IDisposable
 {
@@ -37,7 +38,11 @@ public sealed class SoundPlayer : IDisposable
     public static void StartOpeningDevice()
     {
         lock (DeviceGate)
-            _deviceOpening ??= Task.Run(() => { try { SoundEffect.Initialize(); } catch (Exception) { } });
+            _deviceOpening ??= Task.Run(() =>
+            {
+                AlsaMessages.Silence();
+                try { SoundEffect.Initialize(); } catch (Exception) { }
+            });
     }
 
     public bool Silent { get; private set; }
@@ -119,6 +124,8 @@ public sealed class SoundPlayer : IDisposable
     {
         if (_effects.TryGetValue(clip.File, out var effect)) return effect;
         if (_broken.Contains(clip.File)) return null;
+        // The first sound opens the device unless StartOpeningDevice has.
+        AlsaMessages.Silence();
         try
         {
             using var stream = File.OpenRead(clip.File);
@@ -137,7 +144,10 @@ public sealed class SoundPlayer : IDisposable
     private void GoSilent(Exception e)
     {
         Silent = true;
-        _log.Line($"audio: no sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
+        // The sound library's message for a missing device points at console output that is kept quiet.
+        _log.Line(e is NoAudioHardwareException
+            ? "audio: no sound device; the game runs silent"
+            : $"audio: no sound ({e.GetType().Name}: {e.Message}); the game runs silent");
         StopAll();
     }
 

@@ -23,9 +23,9 @@ public class WindowFramesTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public void A_step_returns_only_once_its_frame_is_drawn_and_screenshots_are_answered_at_once()
+    public async Task A_step_returns_only_once_its_frame_is_drawn_and_screenshots_are_answered_at_once()
     {
-        var frames = new WindowFrames();
+        var frames = new WindowFrames(new WindowInput());
         var window = new FakeWindow();
         var world = new World();
         string outcome = "unset", failed = "unset";
@@ -39,39 +39,38 @@ public class WindowFramesTests
         });
 
         frames.Serve(window);                       // first step: stepped, not yet drawn
-        Assert.False(script.Wait(200));
+        Assert.NotSame(script, await Task.WhenAny(script, Task.Delay(200)));
         Assert.Equal(new[] { "step" }, window.Calls);
         frames.Drawn();
         frames.Serve(window);                       // both screenshots, then the second step
         Assert.Equal(new[] { "step", "save a.png", "save a.txt", "step" }, window.Calls);
         frames.Serve(window);                       // a skipped draw still lets the script go on
-        Assert.True(script.Wait(Patience));
+        await script.WaitAsync(Patience);
         Assert.Equal(0, window.ExitCode);
         Assert.Null(outcome);
         Assert.Equal("not a png", failed);
     }
 
     [Fact]
-    public void Closing_the_window_fails_a_waiting_step_instead_of_hanging()
+    public async Task Closing_the_window_fails_a_waiting_step_instead_of_hanging()
     {
-        var frames = new WindowFrames();
+        var frames = new WindowFrames(new WindowInput());
         var script = Task.Run(() => frames.Step(new World()));
-        Assert.False(script.Wait(100));
+        Assert.NotSame(script, await Task.WhenAny(script, Task.Delay(100)));
         frames.Close();
-        var e = Assert.Throws<AggregateException>(() => script.Wait(Patience));
-        Assert.Equal("the window was closed", Assert.IsType<ScriptException>(e.InnerException).Message);
+        var e = await Assert.ThrowsAsync<ScriptException>(() => script.WaitAsync(Patience));
+        Assert.Equal("the window was closed", e.Message);
         Assert.Throws<ScriptException>(() => frames.Step(new World()));
     }
 
     [Fact]
-    public void An_exception_in_the_game_loop_reaches_the_script_step()
+    public async Task An_exception_in_the_game_loop_reaches_the_script_step()
     {
-        var frames = new WindowFrames();
+        var frames = new WindowFrames(new WindowInput());
         var script = Task.Run(() => frames.Step(null));
         frames.Serve(new ThrowingWindow());
         frames.Drawn();
-        var e = Assert.Throws<AggregateException>(() => script.Wait(Patience));
-        Assert.IsType<InvalidOperationException>(e.InnerException);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => script.WaitAsync(Patience));
     }
 
     private sealed class ThrowingWindow : IScriptWindow

@@ -31,6 +31,7 @@ public class CompletionFlowTests
         Assert.False(levelInstance);
         Assert.False(world.Find("CompleteNextBtn"));
         Assert.True(world.Find("CompleteLevel"));
+        Assert.Equal("Level " + completed, world.Find("CompleteLevelText").GetComponent<TextField>().Text);
         Assert.Equal(levelInPopup, helper.whichLevel);
         Assert.False(helper.isSingleClassTouch);
 

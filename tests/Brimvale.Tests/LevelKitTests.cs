@@ -134,6 +134,54 @@ public class LevelKitTests
 
         LevelBase.SetActiveNumbered("level7_place_", 4, true);
         Assert.All(new[] { 0, 1, 3, 4 }, i => Assert.True(places[i].ActiveSelf));
+
+        // The held one is passed over by name; nothing held passes over nothing.
+        LevelBase.SetEnabledNumbered<CircleCollider>("level7_place_", 4, true, except: places[3]);
+        Assert.Equal(new[] { true, false }, new[] { 1, 3 }.Select(i => colliders[i].Enabled));
+        LevelBase.SetEnabledNumbered<CircleCollider>("level7_place_", 4, true, except: null);
+        Assert.True(colliders[3].Enabled);
+
+        LevelBase.RemoveNumbered<CircleCollider>("level7_place_", 3);
+        Assert.Equal(new[] { true, false, false, true }, new[] { 0, 1, 3, 4 }.Select(i => places[i].GetComponent<CircleCollider>() != null));
+    }
+
+    [Fact]
+    public void Put_on_sets_the_piece_on_the_place_for_good_and_the_place_goes()
+    {
+        var place = Add("level7_place");
+        place.Transform.LocalPosition = new Vector3(120, -80, 0);
+        var stone = Add("level7_stone");
+        stone.AddComponent<CircleCollider>();
+        var box = stone.AddComponent<BoxCollider>();
+
+        LevelBase.PutOn<CircleCollider>(stone, place);
+        LevelBase.PutOn<CircleCollider>(stone, null);
+
+        Assert.Equal(new Vector3(120, -80, 0), stone.Transform.LocalPosition);
+        Assert.Null(stone.GetComponent<CircleCollider>());
+        Assert.True(box.Enabled);
+        Assert.False(place);
+    }
+
+    [Fact]
+    public void Collider_slots_are_the_owners_own_and_a_missing_or_destroyed_slot_is_passed_over()
+    {
+        var root = Add("level7_root");
+        var slots = Enumerable.Range(0, 3).Select(_ => root.AddComponent<CircleCollider>()).ToArray();
+        Add("level7_bulb", root).AddComponent<CircleCollider>();
+
+        var found = ColliderSlots.Of<CircleCollider>("level7_root");
+        Assert.Equal(slots, found);
+        Assert.Empty(ColliderSlots.Of<CircleCollider>("level7_none"));
+
+        _world.Destroy(slots[1]);
+        Assert.Same(slots[2], ColliderSlots.At(found, 2));
+        Assert.All(new[] { -1, 1, 3 }, i => Assert.Null(ColliderSlots.At(found, i)));
+
+        ColliderSlots.SetAllEnabled(found, false);
+        ColliderSlots.SetEnabled(found, 3, true);
+        ColliderSlots.SetEnabled(found, 2, true);
+        Assert.Equal(new[] { false, true }, new[] { 0, 2 }.Select(i => slots[i].Enabled));
     }
 
     [Fact]
@@ -181,6 +229,80 @@ public class LevelKitTests
         Assert.False(_helper.isSingleClassTouch);
         LevelBase.AllowInput();
         Assert.True(_helper.isSingleClassTouch);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ghost_place_takes_its_piece_for_good_or_hides_and_sends_a_missed_piece_back(bool landed)
+    {
+        var place = Add("level7_place");
+        var ghost = place.AddComponent<SpriteRenderer>();
+        ghost.Color = new Color(255, 255, 255, 90);
+        place.AddComponent<PolygonCollider>();
+        var chip = Add("level7_chip");
+        _helper.selectLocation = new Vector3(-200, 50, 0);
+        GhostPlace.Show("level7_place");
+        if (landed) InterSectScript.gameObj = place;
+
+        Assert.Equal(landed, GhostPlace.Release(chip, "level7_place"));
+        Seconds(0.4f);
+
+        Assert.Equal(!landed, (bool)chip);
+        Assert.Equal(landed, ghost.Enabled);
+        Assert.Equal(landed ? LevelBase.Untinted : new Color(255, 255, 255, 90), ghost.Color);
+        if (landed) Assert.Null(place.GetComponent<Collider>());
+        else Assert.Equal(new Vector3(-200, 50, 0), chip.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Block_input_for_a_time_allows_it_again_before_the_step_that_follows()
+    {
+        bool inputAtStep = false;
+        LevelBase.BlockInputFor(1f, () => inputAtStep = _helper.isSingleClassTouch);
+        Seconds(0.9f);
+        Assert.False(_helper.isSingleClassTouch);
+
+        Seconds(0.2f);
+
+        Assert.True(_helper.isSingleClassTouch);
+        Assert.True(inputAtStep);
+    }
+
+    [Theory]
+    [InlineData("3", 3)]
+    [InlineData("-2", -2)]
+    [InlineData("", null)]
+    [InlineData("x", null)]
+    [InlineData("2.5", null)]
+    [InlineData("99999999999", null)]
+    public void Tag_number_and_number_shown_read_a_whole_number_or_none(string written, int? number)
+    {
+        var ball = Add("level7_ball");
+        ball.Tag = written;
+        ball.AddComponent<TextField>().Text = written;
+
+        Assert.Equal(number, LevelBase.TagNumber(ball));
+        Assert.Equal(number, LevelBase.NumberShown(ball));
+        Assert.Null(LevelBase.NumberShown(Add("level7_blank")));
+        Assert.Null(LevelBase.TagNumber(null));
+    }
+
+    [Fact]
+    public void Set_sprite_shows_a_picture_that_sprite_name_reads_back()
+    {
+        _world.Resources = new ResourceStore(RepositoryPaths.Assets);
+        var cube = Add("level7_cube");
+        cube.AddComponent<SpriteRenderer>();
+        var blank = Add("level7_blank");
+
+        LevelBase.SetSprite(cube, "PlayArea/Level_30/l30_cube_2");
+        LevelBase.SetSprite(blank, "PlayArea/Level_30/l30_cube_2");
+        LevelBase.SetSprite(null, "PlayArea/Level_30/l30_cube_2");
+
+        Assert.Equal("l30_cube_2", LevelBase.SpriteName(cube));
+        Assert.Null(LevelBase.SpriteName(blank));
+        Assert.Null(LevelBase.SpriteName(null));
     }
 
     [Theory]

@@ -53,6 +53,11 @@ public class StrokeTests
         Stroke.Collapse(line);
         Assert.Equal(line.GetPosition(0), line.GetPosition(1));
         Assert.False(Stroke.IsDrawn(line));
+
+        // Cleared, a line drawn anywhere shows nothing: both ends at the origin.
+        Stroke.Follow(line, 0.5f, 1.5f);
+        Stroke.Clear(line);
+        Assert.Equal(new[] { Vector3.Zero, Vector3.Zero }, new[] { line.GetPosition(0), line.GetPosition(1) });
     }
 
     [Fact]
@@ -66,6 +71,7 @@ public class StrokeTests
         Stroke.Follow(line, 1, 1);
         Stroke.Keep(line, Vector3.One);
         Stroke.Collapse(line);
+        Stroke.Clear(line);
 
         Assert.Null(line);
         Assert.Null(Stroke.Begin(null));

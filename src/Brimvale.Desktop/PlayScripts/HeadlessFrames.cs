@@ -7,4 +7,5 @@ public sealed class HeadlessFrames : IScriptFrames
 {
     public void Step(World world) => world.Step(PlayScriptRunner.FrameSeconds);
     public string Screenshot(World world, string file) => "skipped (headless)";
+    public IScriptInput Input(World world) => new DirectScriptInput(world.Input);
 }

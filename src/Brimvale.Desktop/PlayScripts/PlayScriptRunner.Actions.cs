@@ -60,10 +60,15 @@ public sealed partial class PlayScriptRunner
                 Frames(1);
                 return null;
             case "level":
+            {
                 step.Expect(2);
-                Session().StartLevel(step.Integer(1));
+                var session = Session();
+                if (!int.TryParse(step.Word(1), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 100)
+                    throw new ScriptException($"level takes a whole number from 1 to 100, not \"{step.Word(1)}\"");
+                session.StartLevel(level);
                 Frames(1);
                 return null;
+            }
             case "wait":
                 step.Expect(2);
                 Started();
@@ -81,9 +86,9 @@ public sealed partial class PlayScriptRunner
                 var p = OverOnScreen(step.Word(1));
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
-                _world.Input.FeedPrimary(true);
+                _input.Primary(true);
                 Frames(1);
-                _world.Input.FeedPrimary(false);
+                _input.Primary(false);
                 Frames(1);
                 return null;
             }
@@ -93,7 +98,7 @@ public sealed partial class PlayScriptRunner
                 var p = OverOnScreen(step.Word(1));
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
-                _world.Input.FeedPrimary(true);
+                _input.Primary(true);
                 Frames(1);
                 return null;
             }
@@ -101,7 +106,7 @@ public sealed partial class PlayScriptRunner
                 step.Expect(1);
                 Started();
                 _detail = "hit " + HitAt(_world.Input.PointerWorld);
-                _world.Input.FeedPrimary(false);
+                _input.Primary(false);
                 Frames(1);
                 return null;
             case "down" or "move":
@@ -112,7 +117,7 @@ public sealed partial class PlayScriptRunner
                 OnScreen(p, null);
                 Pointer(p);
                 _detail = "hit " + HitAt(p);
-                if (step.Verb == "down") _world.Input.FeedPrimary(true);
+                if (step.Verb == "down") _input.Primary(true);
                 Frames(1);
                 return null;
             }
@@ -121,15 +126,15 @@ public sealed partial class PlayScriptRunner
             case "back":
                 step.Expect(1);
                 Started();
-                _world.Input.FeedBack(true);
+                _input.Back(true);
                 Frames(1);
-                _world.Input.FeedBack(false);
+                _input.Back(false);
                 Frames(1);
                 return null;
             case "backdown" or "backup":
                 step.Expect(1);
                 Started();
-                _world.Input.FeedBack(step.Verb == "backdown");
+                _input.Back(step.Verb == "backdown");
                 Frames(1);
                 return null;
             case "type":
@@ -137,7 +142,7 @@ public sealed partial class PlayScriptRunner
                 Started();
                 var text = step.RestAfter(1);
                 if (text.Length == 0) throw new ScriptException("type needs TEXT or <enter>");
-                _world.Input.FeedText(text == "<enter>" ? "\n" : text);
+                _input.Text(text == "<enter>" ? "\n" : text);
                 Frames(1);
                 return null;
             }
@@ -152,8 +157,9 @@ public sealed partial class PlayScriptRunner
                 var file = step.RestAfter(1);
                 if (file.Length == 0) throw new ScriptException("screenshot needs FILE");
                 Started();
+                if (!Path.IsPathRooted(file) && _options.ScreenshotsDirectory != null) file = Path.Combine(_options.ScreenshotsDirectory, file);
                 var outcome = _frames.Screenshot(_world, file);
-                if (outcome == null) return null;
+                if (outcome == null) { _detail = "saved " + file; return null; }
                 if (outcome.StartsWith("skipped", StringComparison.Ordinal)) { _detail = outcome; return null; }
                 return outcome;
             }
@@ -178,7 +184,7 @@ public sealed partial class PlayScriptRunner
         for (int i = 0; i < count; i++) _frames.Step(_world);
     }
 
-    private void Pointer(Vector2 world) => _world.Input.FeedPointerWorld(world);
+    private void Pointer(Vector2 world) => _input.Pointer(world);
 
     private string Drag(ScriptStep step)
     {
@@ -214,7 +220,7 @@ public sealed partial class PlayScriptRunner
         int moves = Math.Max(1, FramesFor(seconds));
         Pointer(start);
         var picked = HitAt(start);
-        _world.Input.FeedPrimary(true);
+        _input.Primary(true);
         Frames(1);
         for (int i = 1; i <= moves; i++)
         {
@@ -222,7 +228,7 @@ public sealed partial class PlayScriptRunner
             Frames(1);
         }
         _detail = $"hit {picked}, up over {HitAt(end)}";
-        _world.Input.FeedPrimary(false);
+        _input.Primary(false);
         Frames(1);
         return null;
     }

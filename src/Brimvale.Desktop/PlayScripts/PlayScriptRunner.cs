@@ -6,10 +6,16 @@ namespace Brimvale.Desktop;
 public sealed class PlayScriptOptions
 {
     public string AssetsDirectory { get; set; }
+
+    /// <summary>Where a screenshot step saves a file given without a folder (null: the current folder).</summary>
+    public string ScreenshotsDirectory { get; set; }
     public TextWriter Output { get; set; } = Console.Out;
 
     /// <summary>Also print the game's log lines.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>With --stats in the window: a line on the frames of the step just run, printed after it.</summary>
+    public Func<string> StepStats { get; set; }
 }
 
 public readonly record struct PlayScriptResult(int Passed, int Failed, int ExitCode);
@@ -30,6 +36,7 @@ public sealed partial class PlayScriptRunner
     private World _world;
     private GameSession _session;
     private DesktopPlatform _platform;
+    private IScriptInput _input;
     private bool _started;
     private bool _unbounded;
     private readonly List<string> _log = new();
@@ -63,14 +70,9 @@ public sealed partial class PlayScriptRunner
     private (int Passed, int Failed) RunFile(string file)
     {
         _out.WriteLine($"play {file}");
-        string text;
-        try
+        if (PlayScript.Read(file, out var text) is { } problem)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _out.WriteLine($"read {file} FAIL: {e.Message}");
+            _out.WriteLine($"read {file} FAIL: {problem}");
             _out.WriteLine("0 passed, 1 failed");
             return (0, 1);
         }
@@ -95,6 +97,7 @@ public sealed partial class PlayScriptRunner
         {
             _world = null;
             _session = null;
+            _input = null;
             TryDelete(dataDirectory);
         }
         _out.WriteLine($"{passed} passed, {failed} failed");
@@ -120,6 +123,7 @@ public sealed partial class PlayScriptRunner
             if (_options.Verbose) _out.WriteLine("  log: " + line);
         });
         _world.Prefs = new JsonFilePrefs(dataDirectory, _world.Log.Line);
+        _input = _frames.Input(_world);
     }
 
     private static void TryDelete(string directory)
@@ -148,8 +152,10 @@ public sealed partial class PlayScriptRunner
         }
         if (failure == null && _world.Log.ExceptionCount > exceptionsBefore)
             failure = "exception logged: " + FirstLine(FindException(logBefore));
-        var detail = _detail == null ? "" : $" ({_detail})";
-        _out.WriteLine(failure == null ? $"{step.Shown} ok{detail}" : $"{step.Shown} FAIL: {failure}{detail}");
+        var detail = _detail == null ? "" : $" ({Shorten(_detail)})";
+        var shown = Shorten(step.Shown);
+        _out.WriteLine(failure == null ? $"{shown} ok{detail}" : $"{shown} FAIL: {Shorten(failure)}{detail}");
+        if (_options.StepStats?.Invoke() is { } stats) _out.WriteLine("  " + stats);
         return failure == null;
     }
 
@@ -194,6 +200,13 @@ public sealed partial class PlayScriptRunner
         Started();
         return Resolve(_world, name) ?? throw new ScriptException($"{name} not found");
     }
+
+    /// <summary>Longest text of a step or a reason in an output line; a longer one is cut, saying how much.</summary>
+    public const int MaxShownChars = 200;
+
+    /// <summary>The text as an output line shows it: cut after <see cref="MaxShownChars"/> characters.</summary>
+    public static string Shorten(string text) =>
+        text.Length <= MaxShownChars ? text : $"{text[..MaxShownChars]}... ({text.Length - MaxShownChars} more characters)";
 
     private static string Escape(string s) => s.Replace("\n", "\\n");
     private static string Word(bool b) => b ? "true" : "false";

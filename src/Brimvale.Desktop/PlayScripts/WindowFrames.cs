@@ -20,9 +20,10 @@ public interface IScriptWindow
 /// Frames through the window: the scripts run on their own thread and hand each frame to the game loop,
 /// which steps the world at the window's pace (so at real speed) and draws it. The two threads take turns:
 /// the script thread waits while the game loop steps and draws, and the game loop waits while a script
-/// step does its work, so the world is never touched by both at once.
+/// step does its work, so the world is never touched by both at once. The script's input goes into the
+/// window's input queue, which the window hands to the world as each frame begins.
 /// </summary>
-public sealed class WindowFrames : IScriptFrames
+public sealed class WindowFrames(WindowInput input) : IScriptFrames
 {
     private enum Kind { Step, Screenshot, Finished }
 
@@ -47,6 +48,8 @@ public sealed class WindowFrames : IScriptFrames
     public void Step(World world) => Ask(new Request { Kind = Kind.Step, World = world });
 
     public string Screenshot(World world, string file) => Ask(new Request { Kind = Kind.Screenshot, World = world, File = file }).Outcome;
+
+    public IScriptInput Input(World world) => input;
 
     /// <summary>Tells the window that the scripts are over (the script thread's last call).</summary>
     public void Finish(int exitCode)

@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
         var projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(
             centre.X - halfWidth, centre.X + halfWidth, centre.Y - half, centre.Y + half, -10000f, 10000f);
 
-        Batch.Begin(projection);
+        Batch.Begin(projection, new Vector2(centre.X - halfWidth, centre.Y - half), new Vector2(centre.X + halfWidth, centre.Y + half));
         var drawables = _order.Collect(world);
         for (int i = 0; i < drawables.Count; i++)
         {
@@ -70,22 +70,30 @@ public sealed class SceneRenderer : IDisposable
                 case ParticleSystem particles: DrawParticles(particles); break;
             }
         }
-        if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(toast, centre, half);
+        if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(world.Resources, toast, centre, half);
         Batch.End();
     }
 
-    private static readonly Brimvale.Engine.Color ToastBack = new(0.1f, 0.07f, 0.04f, 0.85f);
+    private const string ToastPicture = "common/notice";
+    private static readonly Brimvale.Engine.Color ToastBack = new(1f, 0.965f, 0.902f, 1f);
+    private static readonly Brimvale.Engine.Color ToastInk = new(0.231f, 0.165f, 0.133f, 1f);
+    private Sprite _toastPicture;
 
-    /// <summary>A short notice in a dark strip above the bottom edge, over everything else.</summary>
-    private void DrawToast(string text, Vector2 centre, float half)
+    /// <summary>Keeps the toast's text layout between frames.</summary>
+    private readonly object _toastText = new();
+
+    /// <summary>A short notice on the popups' cream panel above the bottom edge, over everything else.</summary>
+    private void DrawToast(ResourceStore resources, string text, Vector2 centre, float half)
     {
         const float CanvasUnit = 10f / 1920f;
-        var size = new Vector2(760, 110) * CanvasUnit;
+        var size = new Vector2(780, 140) * CanvasUnit;
         var m = Matrix4x4.CreateTranslation(centre.X, centre.Y - half + 480 * CanvasUnit, 0);
-        DrawRectangle(m, -size / 2f, size, ToastBack);
+        if (_toastPicture == null && resources != null && resources.SpriteExists(ToastPicture)) _toastPicture = resources.Sprite(ToastPicture);
+        if (_toastPicture != null) DrawPicture(_toastPicture, m, -size / 2f, size, Brimvale.Engine.Color.White, flipX: false, flipY: false);
+        else DrawRectangle(m, -size / 2f, size, ToastBack);
         var scaled = Matrix4x4.CreateScale(CanvasUnit) * m;
-        _text.Draw(Batch, null, text, 46, new Vector2(-380, -55), new Vector2(760, 110), TextAlignment.Center, true,
-            Premultiplied(Brimvale.Engine.Color.White), scaled, CanvasUnit * _pixelsPerWorldUnit);
+        _text.Draw(Batch, _toastText, null, text, 46, new Vector2(-360, -52), new Vector2(720, 116), TextAlignment.Center, true,
+            Premultiplied(ToastInk), scaled, CanvasUnit * _pixelsPerWorldUnit);
     }
 
     /// <summary>Colour as drawn: clamped, premultiplied by its alpha.</summary>
@@ -133,6 +141,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var tint = Premultiplied(color);
         if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
+        // Off the screen (a scrolled list's far rows): neither drawn nor rasterised.
+        if (!Batch.IsVisible((min, min + size), m)) return;
         var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
         var texture = _textures.Get(sprite, pixels);
         if (texture == null) return;
@@ -149,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = field.Transform.WorldMatrix;
         var (min, size) = field.Transform.LocalRect;
-        _text.Draw(Batch, field.Font?.File, field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
+        _text.Draw(Batch, field, field.Font?.File, field.Text, field.FontSize, min, size, field.Alignment, field.Wrap,
             Premultiplied(field.Color), m, AxisScale(m, 1) * _pixelsPerWorldUnit);
     }
 
@@ -169,9 +179,9 @@ public sealed class SceneRenderer : IDisposable
         if (field.Text.Length == 0)
         {
             var faded = Premultiplied(field.Color.WithAlpha(field.Color.A * PlaceholderAlpha));
-            _text.Draw(Batch, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
+            _text.Draw(Batch, field, font, field.Placeholder, field.FontSize, inner, innerSize, field.Alignment, wrap: false, faded, m, ppl);
         }
-        else _text.Draw(Batch, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
+        else _text.Draw(Batch, field, font, field.Text, field.FontSize, inner, innerSize, field.Alignment, wrap: false, color, m, ppl);
         if (!field.Focused || (_time % 1f) >= 0.5f) return;
 
         float width = _text.Measure(font, field.Text, field.FontSize, ppl);

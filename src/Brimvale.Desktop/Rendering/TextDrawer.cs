@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brimvale.Engine;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
@@ -19,7 +20,6 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private const int MaxPixelSize = 200;
 
     private readonly Dictionary<string, FontSystem> _fonts = new();
-    private readonly List<string> _lines = new();
     private QuadBatch _batch;
     private Matrix4x4 _world;
     private Vector2 _origin;
@@ -38,30 +38,52 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public GraphicsDevice GraphicsDevice { get; }
 
     /// <summary>
+    /// A text laid out into lines for one font and pixel size and one wrapping width, kept per drawable so that
+    /// a frame whose text has not changed neither splits nor measures it again.
+    /// </summary>
+    private sealed class Laid
+    {
+        public string Text;
+        public FontSystem Font;
+        public int PixelSize;
+        public float MaxWidth;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public float LineHeight;
+        public float WidestLine;
+    }
+
+    private readonly ConditionalWeakTable<object, Laid> _laid = new();
+    private readonly Laid _unkeyed = new();
+
+    /// <summary>
     /// Draws <paramref name="text"/> in the local rectangle (<paramref name="rectMin"/>, <paramref name="rectSize"/>)
     /// of an object with world matrix <paramref name="world"/>. <paramref name="fontSize"/> is in local units;
-    /// <paramref name="pixelsPerLocalUnit"/> says how big one local unit is on screen.
+    /// <paramref name="pixelsPerLocalUnit"/> says how big one local unit is on screen. <paramref name="owner"/>
+    /// keeps the text's layout between frames (the drawable; null lays it out every time). A text that lies
+    /// wholly outside the batch's view is not drawn.
     /// </summary>
-    public void Draw(QuadBatch batch, string fontFile, string text, float fontSize, Vector2 rectMin, Vector2 rectSize, TextAlignment alignment,
-        bool wrap, XnaColor color, in Matrix4x4 world, float pixelsPerLocalUnit)
+    public void Draw(QuadBatch batch, object owner, string fontFile, string text, float fontSize, Vector2 rectMin, Vector2 rectSize,
+        TextAlignment alignment, bool wrap, XnaColor color, in Matrix4x4 world, float pixelsPerLocalUnit)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return;
         var font = Font(fontFile ?? _defaultFontFile);
         if (font == null) return;
         int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
+        float localPerPixel = fontSize / pixelSize;
+        float maxWidthPixels = wrap ? rectSize.X / localPerPixel : float.PositiveInfinity;
+        var laid = LaidOut(owner, font, pixelSize, text, maxWidthPixels);
         var spriteFont = font.GetFont(pixelSize);
-        _localPerPixel = fontSize / pixelSize;
+
+        float lineHeight = laid.LineHeight * localPerPixel;
+        float top = rectMin.Y + rectSize.Y / 2f + lineHeight * laid.Lines.Count / 2f;
+        if (!batch.IsVisible(TextBounds(laid, localPerPixel, rectMin, rectSize, alignment, top, lineHeight), world)) return;
+        _localPerPixel = localPerPixel;
         _batch = batch;
         _world = world;
-
-        float maxWidthPixels = wrap ? rectSize.X / _localPerPixel : float.PositiveInfinity;
-        Layout(spriteFont, text, maxWidthPixels);
-        float lineHeight = spriteFont.LineHeight * _localPerPixel;
-        float top = rectMin.Y + rectSize.Y / 2f + lineHeight * _lines.Count / 2f;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < laid.Lines.Count; i++)
         {
-            var line = _lines[i];
-            float width = spriteFont.MeasureString(line).X * _localPerPixel;
+            float width = laid.Widths[i] * localPerPixel;
             float x = alignment switch
             {
                 TextAlignment.Left => rectMin.X,
@@ -69,9 +91,50 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
                 _ => rectMin.X + (rectSize.X - width) / 2f,
             };
             _origin = new Vector2(x, top - i * lineHeight);
-            spriteFont.DrawText(this, line, XnaVector2.Zero, color);
+            spriteFont.DrawText(this, laid.Lines[i], XnaVector2.Zero, color);
         }
         _batch = null;
+    }
+
+    /// <summary>A local rectangle that holds every glyph of the laid-out text (a line's height to spare on each side).</summary>
+    private static (Vector2 Min, Vector2 Max) TextBounds(Laid laid, float localPerPixel, Vector2 rectMin, Vector2 rectSize, TextAlignment alignment, float top, float lineHeight)
+    {
+        float widest = laid.WidestLine * localPerPixel;
+        float left = alignment switch
+        {
+            TextAlignment.Left => rectMin.X,
+            TextAlignment.Right => rectMin.X + rectSize.X - widest,
+            _ => rectMin.X + (rectSize.X - widest) / 2f,
+        };
+        return (new Vector2(left - lineHeight, top - lineHeight * (laid.Lines.Count + 1)), new Vector2(left + widest + lineHeight, top + lineHeight));
+    }
+
+    private Laid LaidOut(object owner, FontSystem font, int pixelSize, string text, float maxWidth)
+    {
+        Laid laid;
+        if (owner == null) laid = _unkeyed;
+        else if (!_laid.TryGetValue(owner, out laid))
+        {
+            laid = new Laid();
+            _laid.AddOrUpdate(owner, laid);
+        }
+        if (owner != null && ReferenceEquals(laid.Text, text) && laid.Font == font && laid.PixelSize == pixelSize && laid.MaxWidth.Equals(maxWidth)) return laid;
+        var spriteFont = font.GetFont(pixelSize);
+        laid.Text = text;
+        laid.Font = font;
+        laid.PixelSize = pixelSize;
+        laid.MaxWidth = maxWidth;
+        laid.LineHeight = spriteFont.LineHeight;
+        Layout(spriteFont, text, maxWidth, laid.Lines);
+        laid.Widths.Clear();
+        laid.WidestLine = 0;
+        foreach (var line in laid.Lines)
+        {
+            float width = spriteFont.MeasureString(line).X;
+            laid.Widths.Add(width);
+            laid.WidestLine = MathF.Max(laid.WidestLine, width);
+        }
+        return laid;
     }
 
     /// <summary>Width of the text in local units at <paramref name="fontSize"/> (used for the input caret).</summary>
@@ -83,14 +146,14 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return font.GetFont(pixelSize).MeasureString(text).X * fontSize / pixelSize;
     }
 
-    private void Layout(SpriteFontBase font, string text, float maxWidth)
+    private static void Layout(SpriteFontBase font, string text, float maxWidth, List<string> lines)
     {
-        _lines.Clear();
+        lines.Clear();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth) || font.MeasureString(paragraph).X <= maxWidth)
             {
-                _lines.Add(paragraph);
+                lines.Add(paragraph);
                 continue;
             }
             var current = "";
@@ -99,12 +162,12 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && font.MeasureString(candidate).X > maxWidth)
                 {
-                    _lines.Add(current);
+                    lines.Add(current);
                     current = word;
                 }
                 else current = candidate;
             }
-            _lines.Add(current);
+            lines.Add(current);
         }
     }
 

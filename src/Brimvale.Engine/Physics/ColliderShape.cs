@@ -10,7 +10,7 @@ namespace Brimvale.Engine;
 internal sealed class ColliderShape
 {
     /// <summary>Distance under which two outlines count as touching (world units).</summary>
-    private const float TouchTolerance = 1e-5f;
+    public const float TouchTolerance = 1e-5f;
 
     internal struct Piece
     {

@@ -51,6 +51,10 @@ public sealed class PhysicsWorld
     private List<Pair> _previousPairs = new();
     private HashSet<long> _pairKeys = new();
     private HashSet<long> _previousKeys = new();
+    private float[] _sweepLeft = Array.Empty<float>();
+    private int[] _sweepOrder = Array.Empty<int>();
+    private long[] _found = new long[64];
+    private int _foundCount;
     private int _nextId;
 
     internal PhysicsWorld(World world) => _world = world;
@@ -436,7 +440,11 @@ public sealed class PhysicsWorld
 
     // ---- triggers ----
 
-    /// <summary>Finds this step's trigger pairs among the live colliders, in hierarchy order.</summary>
+    /// <summary>
+    /// Finds this step's trigger pairs among the live colliders, in hierarchy order. Sort and sweep: the colliders
+    /// ordered by the left edge of their bounds, each is tested only against those that start before it ends, so
+    /// the search grows with the colliders and their overlaps rather than with every pair of them.
+    /// </summary>
     private void FindOverlaps()
     {
         _live.Clear();
@@ -445,20 +453,46 @@ public sealed class PhysicsWorld
         (_previousKeys, _pairKeys) = (_pairKeys, _previousKeys);
         _pairs.Clear();
         _pairKeys.Clear();
-        for (int i = 0; i < _live.Count; i++)
+
+        int n = _live.Count;
+        if (_sweepLeft.Length < n)
         {
+            _sweepLeft = new float[Math.Max(n, _sweepLeft.Length * 2)];
+            _sweepOrder = new int[_sweepLeft.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _sweepLeft[i] = _live[i].Link.Shape.Min.X;
+            _sweepOrder[i] = i;
+        }
+        Array.Sort(_sweepLeft, _sweepOrder, 0, n);
+
+        _foundCount = 0;
+        for (int s = 0; s < n; s++)
+        {
+            int i = _sweepOrder[s];
             var a = _live[i];
-            for (int j = i + 1; j < _live.Count; j++)
+            var shapeA = a.Link.Shape;
+            float reach = shapeA.Max.X + ColliderShape.TouchTolerance;
+            for (int t = s + 1; t < n && _sweepLeft[t] <= reach; t++)
             {
+                int j = _sweepOrder[t];
                 var b = _live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (ReferenceEquals(a.Owner, b.Owner)) continue;
                 if ((a.Category & b.Mask) == 0 || (b.Category & a.Mask) == 0) continue;
-                if (!ColliderShape.Overlap(a.Link.Shape, b.Link.Shape)) continue;
-                var pair = new Pair(a, b);
-                _pairs.Add(pair);
-                _pairKeys.Add(pair.Key);
+                if (!ColliderShape.Overlap(shapeA, b.Link.Shape)) continue;
+                if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+                _found[_foundCount++] = ((long)Math.Min(i, j) << 32) | (uint)Math.Max(i, j);
             }
+        }
+        // Back into hierarchy order (first collider, then second), the order the notifications go out in.
+        Array.Sort(_found, 0, _foundCount);
+        for (int k = 0; k < _foundCount; k++)
+        {
+            var pair = new Pair(_live[(int)(_found[k] >> 32)], _live[(int)(uint)_found[k]]);
+            _pairs.Add(pair);
+            _pairKeys.Add(pair.Key);
         }
     }
 

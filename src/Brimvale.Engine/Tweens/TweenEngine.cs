@@ -122,10 +122,10 @@ public sealed class TweenEngine
     }
 
     /// <summary>Ties every tween built until the scope is disposed to <paramref name="owner"/>.</summary>
-    public IDisposable LinkScope(SceneObject owner)
+    public LinkedScope LinkScope(SceneObject owner)
     {
         _linkScopes.Add(owner);
-        return new Scope(this, owner);
+        return new LinkedScope(this, owner);
     }
 
     internal void Register(Tween tween)
@@ -189,12 +189,16 @@ public sealed class TweenEngine
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
-    private sealed class Scope : IDisposable
+    /// <summary>
+    /// The scope of <see cref="LinkScope"/>, ended by disposing it. A struct, so that a level's per-frame step,
+    /// run in such a scope, allocates nothing.
+    /// </summary>
+    public readonly struct LinkedScope : IDisposable
     {
-        private TweenEngine _engine;
+        private readonly TweenEngine _engine;
         private readonly SceneObject _owner;
 
-        public Scope(TweenEngine engine, SceneObject owner)
+        internal LinkedScope(TweenEngine engine, SceneObject owner)
         {
             _engine = engine;
             _owner = owner;
@@ -205,7 +209,6 @@ public sealed class TweenEngine
             if (_engine == null) return;
             int i = _engine._linkScopes.LastIndexOf(_owner);
             if (i >= 0) _engine._linkScopes.RemoveAt(i);
-            _engine = null;
         }
     }
 }

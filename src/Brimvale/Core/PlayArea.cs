@@ -37,7 +37,12 @@ public class PlayArea : Behaviour, ITemplateReadable
     protected override void OnCloned() => levelPrefab = (ObjectTemplate[])levelPrefab.Clone();
 
     /// <summary>The level instance of the current attempt ("Level_" + N), or none.</summary>
-    public static SceneObject LevelInstance => World.Current.Find("Level_" + Helper?.whichLevel);
+    public static SceneObject LevelInstance => Helper is { } helper ? World.Current.Find(InstanceNameOf(helper.whichLevel)) : null;
+
+    private static readonly string[] InstanceNames = Enumerable.Range(1, 100).Select(n => "Level_" + n).ToArray();
+
+    /// <summary>"Level_" + N; made once for 1-100, since the per-frame step of a level looks its instance up every frame.</summary>
+    private static string InstanceNameOf(int level) => level is >= 1 and <= 100 ? InstanceNames[level - 1] : "Level_" + level;
 
     protected override void Start() => StartLevel();
 

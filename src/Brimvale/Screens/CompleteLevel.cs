@@ -1,13 +1,15 @@
 using System.Numerics;
 using Brimvale.Engine;
 
-/// <summary>The level-complete popup: moves on to the next level and offers home and next.</summary>
+/// <summary>The level-complete popup: names the level just completed, moves on to the next and offers home and next.</summary>
 public class CompleteLevel : Behaviour
 {
     protected override void OnEnable()
     {
         var helper = HelperClass.GetInstance;
         if (helper == null) return;
+        var label = World.Find("CompleteLevelText")?.GetComponent<TextField>();
+        if (label != null && helper.whichLevel >= 1) label.Text = "Level " + helper.whichLevel;
         if (helper.whichLevel < 100 && World.Prefs.GetInt("whichLevel") < 100) helper.whichLevel++;
         helper.isSingleClassTouch = false;
     }
@@ -18,7 +20,13 @@ public class CompleteLevel : Behaviour
         if (!world.Input.PrimaryDown) return;
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         if (!hit || hit.Owner.Name is not ("HomeButton" or "NextButton")) return;
-        var button = hit.Owner;
+        Press(hit.Owner);
+    }
+
+    // Apart from Update, so that the closure below is made only on a press, not every frame.
+    private void Press(SceneObject button)
+    {
+        var world = World;
         world.Find("CompleteLevel")?.GetComponent<AudioSource>()?.Play();
         var box = world.Find(button.Name)?.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;

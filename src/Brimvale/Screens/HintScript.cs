@@ -153,6 +153,13 @@ public class HintScript : Behaviour
         if (!world.Input.PrimaryDown) return;
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         if (!hit || hit.Owner.Name != "CloseBtn") return;
+        Close(hit);
+    }
+
+    // Apart from Update, so that the closure below is made only on a press, not every frame.
+    private void Close(Collider hit)
+    {
+        var world = World;
         var helper = HelperClass.GetInstance;
         LevelRegistry.Run(helper.whichLevel, l => l.OnHintClosed());
         var close = hit.Owner;

@@ -31,6 +31,13 @@ public class LevelScreen : Behaviour
 
     private const float MenuSeconds = 0.3f;
 
+    /// <summary>
+    /// Height above the bottom of the grid's view at which the newest open door stands when the screen opens:
+    /// the second row, with earlier doors below it and the locked ones ahead above it. With the grid's rows
+    /// this leaves whole rows under the header.
+    /// </summary>
+    private const float NewestRowHeight = 800f;
+
     protected override void OnEnable()
     {
         var world = World;
@@ -82,6 +89,7 @@ public class LevelScreen : Behaviour
             button.Interactable = true;
             button.Enabled = true;
         }
+        ScrollToNewest(content, Math.Clamp(stored, 1, 100));
 
         if (!arrowActive) return;
         if (stored <= 100)
@@ -93,6 +101,17 @@ public class LevelScreen : Behaviour
             sq.SetLoops(-1, LoopType.Yoyo);
         }
         if (stored >= 100) LevelArrowObj.SetActive(false);
+    }
+
+    /// <summary>Scrolls the grid so that door <paramref name="newest"/> is in view rather than always opening at door 1.</summary>
+    private void ScrollToNewest(SceneObject content, int newest)
+    {
+        var door = World.Find(newest.ToString());
+        if (!content || !door) return;
+        float offset = MathF.Max(0, door.Transform.AnchoredPosition.Y - NewestRowHeight);
+        content.Transform.AnchoredPosition -= new Vector2(0, offset);
+        var view = content.Parent ? content.Parent.GetComponent<ScrollView>() : null;
+        view?.Clamp();
     }
 
     private void Deactivate(string name)

@@ -23,11 +23,16 @@ public class PauseScreen : Behaviour
     {
         if (isWaiting) return;
         var world = World;
-        world.Log.Line("isWaiting" + (isWaiting ? "True" : "False"));
+        world.Log.Line("isWaitingFalse");
         if (!world.Input.PrimaryDown) return;
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         world.Log.Line("Is Touch = " + (hit ? hit.ToString() : ""));
-        if (!hit) return;
+        if (hit) OnTouch(hit);
+    }
+
+    // Apart from Update, so that the closures below are made only on a press, not every frame.
+    private void OnTouch(Collider hit)
+    {
         var helper = HelperClass.GetInstance;
         var button = hit.Owner;
         switch (button.Name)

@@ -46,7 +46,7 @@ public class PhysicsSteadyFrameTests
         return (world, piece, counter, movers);
     }
 
-    public static void Drive(SceneObject piece, List<RigidBody> movers, int frame)
+    private static void Drive(SceneObject piece, List<RigidBody> movers, int frame)
     {
         float t = frame / 60f;
         piece.Transform.LocalPosition = new Vector3(11 * MathF.Sin(t), 3, 0);
