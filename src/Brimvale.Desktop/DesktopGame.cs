@@ -24,6 +24,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private SceneRenderer _renderer;
     private SoundPlayer _sound;
     private LogFile _logFile;
+    private JsonFilePrefs _prefs;
     private RasterCache _rasterCache;
     private SvgPictures _firstPictures;
     private Letterbox _box;
@@ -35,7 +36,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private int _frames;
     private long _lastShown;
 
-    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null builds it when the window is up.</param>
+    /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null with play scripts, which build their own.</param>
     public DesktopGame(HostOptions options, string assets, Task<PreparedScene> prepared = null)
     {
         _options = options;
@@ -87,40 +88,52 @@ public sealed class DesktopGame : Game, IScriptWindow
             StartScripts();
             return;
         }
-        var scene = (_prepared ?? Task.FromResult(Prepare(_options, _assets))).GetAwaiter().GetResult();
+        var scene = _prepared.GetAwaiter().GetResult();
         _world = scene.World;
         _logFile = scene.LogFile;
+        _prefs = scene.Prefs;
         _rasterCache = scene.RasterCache;
         _firstPictures = scene.Pictures;
         CreateRenderer(_world.Log);
         FitViewport();
         _world.ViewportSize = _box.Size;
+        // Told now that the window is up, so the player sees the notice for its whole time.
+        if (_world.Platform is DesktopPlatform platform)
+        {
+            if (_prefs != null) _prefs.Notice = platform.ShowToast;
+            else if (_world.Prefs is MemoryPrefs) platform.ShowToast(JsonFilePrefs.NotSavedNotice);
+        }
     }
 
     /// <summary>
-    /// What the window shows first, built without the window: the world, its log file, the picture cache and
-    /// (when some of the scene's pictures are not in the cache) their SVG files being parsed.
+    /// What the window shows first, built without the window: the world, its log file and progress store (both
+    /// null without a data folder), the picture cache and (when some of the scene's pictures are not in the
+    /// cache) their SVG files being parsed.
     /// </summary>
-    public sealed record PreparedScene(World World, LogFile LogFile, RasterCache RasterCache, SvgPictures Pictures);
+    public sealed record PreparedScene(World World, LogFile LogFile, JsonFilePrefs Prefs, RasterCache RasterCache, SvgPictures Pictures);
 
     /// <summary>The folder of the picture cache in a data folder.</summary>
     public static string RasterCacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     /// <summary>
-    /// Builds the first scene (the game, a level of it, or one template). Needs no window, so it runs while
-    /// the window is being created.
+    /// Builds the first scene (the game, a level of it, or one template) on the data folder <paramref name="data"/>
+    /// (held by the caller; without one nothing is kept). Needs no window, so it runs while the window is being
+    /// created. Everything the game logs, the progress store's lines included, goes to brimvale.log; what goes
+    /// wrong before the game starts (a broken settings.json, an unreadable prefs.json, the data folder) is also
+    /// said on standard error.
     /// </summary>
-    public static PreparedScene Prepare(HostOptions options, string assets)
+    public static PreparedScene Prepare(HostOptions options, string assets, DataFolder data)
     {
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
         var log = new LogBook();
-        var logFile = LogFile.Open(dataDirectory);
-        var settings = GameSetup.LoadSettings(assets, dataDirectory, log);
-        var prefs = new JsonFilePrefs(dataDirectory, log.Line);
-        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()));
-        if (logFile != null) world.Log.AddSink(logFile.Line);
-        foreach (var line in log.Lines) world.Log.Line(line);
+        var logFile = data.Path == null ? null : LogFile.Create(Path.Combine(data.Path, DataFolder.LogFileName));
+        if (logFile != null) log.AddSink(logFile.Write);
+        Action<string> console = line => Console.Error.WriteLine("Brimvale.Desktop: " + line);
+        log.AddSink(console);
+        foreach (var note in data.Notes) log.Line(note);
+        var settings = GameSetup.LoadSettings(assets, data.Path, log);
+        var prefs = data.Path == null ? null : new JsonFilePrefs(data.Path, log.Line);
+        log.RemoveSink(console);
+        var world = GameSetup.CreateWorld(assets, (IPrefs)prefs ?? new MemoryPrefs(), settings, w => new DesktopPlatform(w.Settings, w.Log, new SystemShell()), log);
 
         if (options.Template != null) GameSetup.Show(world, options.Template);
         else
@@ -128,9 +141,9 @@ public sealed class DesktopGame : Game, IScriptWindow
             var session = GameSession.Boot(world, assets);
             if (options.Level is int level) session.StartLevel(level);
         }
-        var cache = new RasterCache(RasterCacheDirectory(dataDirectory), world.Log);
+        var cache = data.Path == null ? null : new RasterCache(RasterCacheDirectory(data.Path), world.Log);
         var pictures = WarmUpFor(world, cache, assets);
-        return new PreparedScene(world, logFile, cache, pictures);
+        return new PreparedScene(world, logFile, prefs, cache, pictures);
     }
 
     /// <summary>
@@ -145,7 +158,7 @@ public sealed class DesktopGame : Game, IScriptWindow
         foreach (var drawable in new DrawOrder().Collect(world))
         {
             var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
-            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && !cache.HasAnySize(sprite.File))
+            if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && cache?.HasAnySize(sprite.File) != true)
                 missing.Add(sprite.File);
             if (drawable is TextField or InputField) text = true;
         }
@@ -324,6 +337,8 @@ public sealed class DesktopGame : Game, IScriptWindow
             _events?.Dispose();
             _renderer?.Dispose();
             _sound?.Dispose();
+            // The last try to save progress that a full disk held back; it may log, so the log closes after.
+            _prefs?.Dispose();
             _logFile?.Dispose();
         }
         base.Dispose(disposing);

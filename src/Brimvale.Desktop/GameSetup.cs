@@ -5,10 +5,11 @@ namespace Brimvale.Desktop;
 /// <summary>Builds a world wired to the assets, the settings store, the build settings and a platform layer.</summary>
 public static class GameSetup
 {
-    public static World CreateWorld(string assets, IPrefs prefs, BuildSettings settings, Func<World, IPlatform> platform)
+    /// <param name="log">The log the world writes to (the host's, wired to its file); null makes a new one.</param>
+    public static World CreateWorld(string assets, IPrefs prefs, BuildSettings settings, Func<World, IPlatform> platform, LogBook log = null)
     {
         ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
-        var world = new World();
+        var world = new World(log: log);
         // The window and the runners read the log through their sinks (the log file, a transcript); kept in
         // memory as well, a screen that logs every frame (the pause screen) would grow the list as it plays.
         world.Log.Capacity = 0;

@@ -66,13 +66,15 @@ public sealed class HostOptions
           --floor                      a bare window that clears once and exits: the start-up
                                        and memory floor to compare --stats with
           --verbose                    also print the game's log on standard output (headless runs)
-          --headless --monkey [--levels A-B] [--events N] [--seed S]
+          --headless --monkey [--levels A-B] [--events N] [--seed S] [--ads MODE]
                                        play levels A-B (default 1-100) with N random player
-                                       events each (default 2000) from seed S (default 1); levels
-                                       that cannot start are skipped; exit status 1 on any fault
+                                       events each (default 2000) from seed S (default 1), the ads
+                                       in MODE: none (default), fill, fail, or offline (no network);
+                                       levels that cannot start are skipped; exit status 1 on any fault
           --help                       show this text
 
-        Bad arguments print a one-line error and exit with status 2.
+        Bad arguments print a one-line error and exit with status 2. A data folder that another copy
+        of the game is using: one line (also in that folder's brimvale.log), exit status 3.
         """;
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> with a one-line message on any fault.</summary>
@@ -90,6 +92,8 @@ public sealed class HostOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value");
+                // An empty folder or file name would quietly mean the default (or the working directory).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{arg} needs a value, not an empty text");
                 return args[++i];
             }
             switch (arg)
@@ -128,7 +132,11 @@ public sealed class HostOptions
                     options.Verbose = true;
                     break;
                 case "--play":
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.PlayFiles.Add(args[++i]);
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException("--play needs script files, not an empty text");
+                        options.PlayFiles.Add(args[++i]);
+                    }
                     if (options.PlayFiles.Count == 0) throw new UsageException("--play needs at least one script file");
                     break;
                 case "--screenshot":
@@ -143,6 +151,10 @@ public sealed class HostOptions
                     break;
                 case "--events":
                     monkey.Events = PositiveInt(arg, Value(), max: 10_000_000);
+                    monkeyTuned = arg;
+                    break;
+                case "--ads":
+                    monkey.SetAds(Value());
                     monkeyTuned = arg;
                     break;
                 case "--seed":

@@ -7,6 +7,9 @@ public static class HostProgram
 {
     public const int ExitUsage = 2;
 
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int ExitInUse = 3;
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -20,8 +23,9 @@ public static class HostProgram
                 return 0;
             }
             assets = AssetsFolder.Resolve(options.AssetsDirectory);
-            if (options.Template != null && !File.Exists(Path.Combine(assets, "templates", options.Template + ".json")))
-                throw new UsageException($"--template {options.Template}: no {options.Template}.json in {Path.Combine(assets, "templates")}");
+            if (options.Template != null) CheckTemplate(options.Template, assets);
+            foreach (var file in options.PlayFiles)
+                if (PlayScript.Problem(file) is { } problem) throw new UsageException($"--play {file}: {problem}");
         }
         catch (UsageException e)
         {
@@ -38,10 +42,37 @@ public static class HostProgram
         }
 
         if (options.Monkey != null) return MonkeyRunner.Run(options.Monkey, assets, Console.Out);
-        if (options.CompletionLoop is int completions) return CompletionLoop.Run(assets, options.DataDirectory, completions, Console.Out);
-        if (options.Headless)
+        if (options.Headless && options.CompletionLoop == null)
             return PlayScriptRunner.RunHeadless(options.PlayFiles, new PlayScriptOptions { AssetsDirectory = assets, Verbose = options.Verbose }).ExitCode;
 
+        // The game itself (in a window, or the completion loop) holds its data folder from here to the end.
+        DataFolder data;
+        try
+        {
+            data = options.PlayFiles.Count > 0 ? DataFolder.None() : DataFolder.Open(options.DataDirectory, Environment.GetEnvironmentVariable);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Brimvale.Desktop: {e.Message}");
+            return e.InUse ? ExitInUse : ExitUsage;
+        }
+        using (data)
+        {
+            if (options.CompletionLoop is int completions) return CompletionLoop.Run(assets, data, completions, Console.Out);
+            return RunWindow(options, assets, data);
+        }
+    }
+
+    private static void CheckTemplate(string name, string assets)
+    {
+        if (!TemplateLibrary.IsTemplateName(name))
+            throw new UsageException($"--template {name}: not a template name (a name in {Path.Combine(assets, "templates")}, without .json)");
+        if (!File.Exists(Path.Combine(assets, "templates", name + ".json")))
+            throw new UsageException($"--template {name}: no {name}.json in {Path.Combine(assets, "templates")}");
+    }
+
+    private static int RunWindow(HostOptions options, string assets, DataFolder data)
+    {
         // While the window opens, the picture and text code is compiled and the first scene is built; a failure in
         // the scene surfaces when the window is up. The game's own first scene says what it needs (see
         // DesktopGame.Prepare), but a fresh install has no pictures in its disk cache: the SVG code is needed at once.
@@ -50,9 +81,9 @@ public static class HostProgram
             SpriteTextures.StartWarmUp();
             TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
         }
-        else if (RasterCache.IsEmpty(DesktopGame.RasterCacheDirectory(DataDirectory.Resolve(options.DataDirectory))))
+        else if (data.Path == null || RasterCache.IsEmpty(DesktopGame.RasterCacheDirectory(data.Path)))
             SpriteTextures.StartWarmUp();
-        var prepared = options.PlayFiles.Count == 0 ? Task.Run(() => DesktopGame.Prepare(options, assets)) : null;
+        var prepared = options.PlayFiles.Count == 0 ? Task.Run(() => DesktopGame.Prepare(options, assets, data)) : null;
         try
         {
             using var game = new DesktopGame(options, assets, prepared);

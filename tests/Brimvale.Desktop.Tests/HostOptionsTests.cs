@@ -21,6 +21,8 @@ public class HostOptionsTests
     [InlineData("--quick", "unknown option --quick (see --help)")]
     [InlineData("--fast --level 3", "--fast goes with --play in the window (headless runs are unpaced anyway)")]
     [InlineData("level7", "unexpected argument \"level7\" (see --help)")]
+    [InlineData("--data-dir ", "--data-dir needs a value, not an empty text")]
+    [InlineData("--assets  --level 3", "--assets needs a value, not an empty text")]
     public void Bad_arguments_are_refused_with_one_line(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => HostOptions.Parse(args.Split(' ')));
@@ -37,11 +39,45 @@ public class HostOptionsTests
             Console.SetError(TextWriter.Null);
             Assert.Equal(2, HostProgram.Main(new[] { "--level", "0" }));
             Assert.Equal(2, HostProgram.Main(new[] { "--template", "NoSuchTemplate", "--assets", RepositoryPaths.Assets }));
+            // assets/settings.json is a file, but not a template.
+            Assert.Equal(2, HostProgram.Main(new[] { "--template", "../settings", "--assets", RepositoryPaths.Assets }));
+            Assert.Equal(2, HostProgram.Main(new[] { "--template", Path.Combine(RepositoryPaths.Assets, "templates", "VisualTest"), "--assets", RepositoryPaths.Assets }));
         }
         finally
         {
             Console.SetError(error);
         }
+    }
+
+    [Theory]
+    [InlineData("missing", "no such file")]
+    [InlineData("folder", "is a folder, not a play script")]
+    [InlineData("binary", "is not a text file")]
+    [InlineData("latin-1", "is not a text file (not UTF-8)")]
+    public void A_play_file_that_is_not_a_script_is_a_bad_argument_in_one_line(string kind, string problem)
+    {
+        var folder = Directory.CreateTempSubdirectory("brimvale-play-arg-").FullName;
+        var file = Path.Combine(folder, kind + ".play");
+        if (kind == "folder") Directory.CreateDirectory(file);
+        if (kind == "binary") File.WriteAllBytes(file, "start\n\0\u0001\u0002\u001bRAW-BYTES\n"u8.ToArray());
+        if (kind == "latin-1") File.WriteAllBytes(file, new byte[] { (byte)'s', 0xE9, (byte)'\n' });
+        var (error, output) = (Console.Error, Console.Out);
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetError(captured);
+            Console.SetOut(captured);
+            Assert.Equal(2, HostProgram.Main(new[] { "--headless", "--play", file, "--assets", RepositoryPaths.Assets }));
+        }
+        finally
+        {
+            Console.SetError(error);
+            Console.SetOut(output);
+            Directory.Delete(folder, recursive: true);
+        }
+        var line = Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Brimvale.Desktop: --play {file}: {problem}", line.TrimEnd('\r')[..$"Brimvale.Desktop: --play {file}: {problem}".Length]);
+        Assert.DoesNotContain("RAW-BYTES", line);
     }
 
     [Fact]

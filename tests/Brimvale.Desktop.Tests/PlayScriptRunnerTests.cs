@@ -61,6 +61,8 @@ public sealed class PlayScriptRunnerTests : IDisposable
     [InlineData("expect wonders", "expect wonders FAIL: unknown check \"expect wonders\" (line 3)")]
     [InlineData("wait soon", "wait soon FAIL: \"soon\" is not a number")]
     [InlineData("level", "level FAIL: missing a value (expected 1 after level)")]
+    [InlineData("level 0", "level 0 FAIL: level takes a whole number from 1 to 100, not \"0\"")]
+    [InlineData("level 101", "level 101 FAIL: level takes a whole number from 1 to 100, not \"101\"")]
     [InlineData("seed 4", "seed 4 FAIL: seed must come before start")]
     [InlineData("prefs whichLevel=2", "prefs whichLevel=2 FAIL: prefs must come before start")]
     [InlineData("start", "start FAIL: the game has already started")]
@@ -71,6 +73,17 @@ public sealed class PlayScriptRunnerTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         Assert.Contains(line, lines);
         Assert.Equal("2 passed, 1 failed", lines[^1]);
+    }
+
+    [Fact]
+    public void A_very_long_step_is_shown_cut_short_once_not_echoed_in_full()
+    {
+        var name = new string('x', 100_000);
+        var (_, lines) = Run(Script($"start\nlevel 1\ntap {name}\n"));
+        var line = Assert.Single(lines, l => l.StartsWith("tap x", StringComparison.Ordinal));
+        Assert.True(line.Length < 3 * PlayScriptRunner.MaxShownChars, $"a line of {line.Length} characters");
+        Assert.Contains(" FAIL: ", line);
+        Assert.Contains("more characters)", line);
     }
 
     [Theory]

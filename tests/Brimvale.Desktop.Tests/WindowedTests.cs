@@ -4,12 +4,12 @@ using Xunit;
 
 namespace Brimvale.Desktop.Tests;
 
-/// <summary>A test that needs a display: it runs the game under xvfb-run, or on $DISPLAY; with neither it is skipped.</summary>
+/// <summary>A test that needs a display: it runs the game on an X server of its own, or on $DISPLAY; with neither it is skipped.</summary>
 public sealed class WindowedFactAttribute : FactAttribute
 {
     public WindowedFactAttribute()
     {
-        if (WindowedRun.Launcher == null) Skip = "no display: neither xvfb-run nor $DISPLAY";
+        if (!WindowedRun.CanRun) Skip = "no display: neither Xvfb nor $DISPLAY";
     }
 }
 
@@ -18,52 +18,35 @@ public static class WindowedRun
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    /// <summary>xvfb-run when installed, else nothing in front (a display is there), else null (no display at all).</summary>
-    public static string[] Launcher { get; } = FindLauncher();
-
-    private static string[] FindLauncher()
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, "xvfb-run")))
-                return new[] { Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x1024x24" };
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : Array.Empty<string>();
-    }
+    /// <summary>An X server of the test's own when Xvfb is installed, else the display that is there.</summary>
+    public static bool CanRun => VirtualDisplay.Xvfb != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static (int ExitCode, string Output) Run(params string[] args)
     {
-        var result = RunOnce(args);
-        // xvfb-run -a can pick a display number that another run takes at the same moment; one retry covers it.
-        if (Launcher.Length > 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args);
-        return result;
-    }
-
-    private static (int ExitCode, string Output) RunOnce(string[] args)
-    {
-        var launcher = Launcher;
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : dotnet)
+        if (VirtualDisplay.Xvfb != null)
+        {
+            // A server per run on a number it picks itself: no race for a display number and no wrapper script
+            // whose clean-up can fail the run after the game has exited.
+            using var display = new VirtualDisplay();
+            return Finish(display.StartGame(args));
+        }
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
-        if (launcher.Length > 0) start.ArgumentList.Add(dotnet);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"));
-        start.ArgumentList.Add("--assets");
-        start.ArgumentList.Add(RepositoryPaths.Assets);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brimvale.Desktop.dll"), "--assets", RepositoryPaths.Assets }.Concat(args))
+            start.ArgumentList.Add(a);
+        return Finish(new ProgramRun(Process.Start(start)!));
+    }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s:\n{stdout.Result}\n{stderr.Result}");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+    private static (int ExitCode, string Output) Finish(ProgramRun run)
+    {
+        var (exit, output) = run.Wait(Timeout);
+        if (exit == -1 && output.StartsWith("(killed", StringComparison.Ordinal))
+            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s:\n{output}");
+        return (exit, output);
     }
 }
 

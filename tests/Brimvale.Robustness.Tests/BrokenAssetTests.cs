@@ -105,18 +105,17 @@ public sealed class BrokenAssetTests
     [Fact]
     public void Started_in_a_window_with_level_N_on_a_broken_level_the_game_keeps_running()
     {
-        if (!File.Exists("/usr/bin/xvfb-run"))
+        if (GameProcess.Xvfb == null)
         {
-            _output.WriteLine("no xvfb-run: the windowed check is not run");
+            _output.WriteLine("no Xvfb: the windowed check is not run");
             return;
         }
         using var assets = new AssetsCopy();
         Break(assets, "bad JSON");
         var data = Path.Combine(assets.Root, "data");
         var shot = Path.Combine(assets.Root, "shot.png");
-        var (exitCode, output) = GameProcess.Run("xvfb-run", new[]
+        var (exitCode, output) = GameProcess.GameInWindow(new[]
         {
-            "-a", "-s", "-screen 0 1280x1024x24", GameProcess.DotnetHost, GameProcess.Executable,
             "--level", "2", "--assets", assets.Root, "--data-dir", data, "--screenshot", shot, "--frames", "10",
         }, TimeSpan.FromSeconds(60));
         _output.WriteLine(output);

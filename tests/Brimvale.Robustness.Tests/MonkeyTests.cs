@@ -20,30 +20,43 @@ public sealed class MonkeyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>Four game processes side by side, a quarter of the levels each, so all 100 levels fit in the time CI has.</summary>
-    [Fact]
-    public void Every_level_that_exists_survives_the_monkey()
+    /// <summary>
+    /// Four game processes side by side, a quarter of the levels each, so all 100 levels fit in the time CI has;
+    /// once with ads that never answer, and once each with ads that fill (the interstitial and the rewarded video
+    /// overlays are stormed too), that fail, and with no network.
+    /// </summary>
+    [Theory]
+    [InlineData("none")]
+    [InlineData("fill")]
+    [InlineData("fail")]
+    [InlineData("offline")]
+    public void Every_level_that_exists_survives_the_monkey(string ads)
     {
         var ranges = new[] { "1-25", "26-50", "51-75", "76-100" };
         var clock = Stopwatch.StartNew();
-        var runs = ranges.AsParallel().AsOrdered().WithDegreeOfParallelism(ranges.Length).Select(RunMonkey).ToArray();
+        var runs = ranges.AsParallel().AsOrdered().WithDegreeOfParallelism(ranges.Length).Select(levels => RunMonkey(levels, ads)).ToArray();
         foreach (var (_, text) in runs) _output.WriteLine(text);
         _output.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s");
-        for (int i = 0; i < ranges.Length; i++) Assert.True(runs[i].ExitCode == 0, $"levels {ranges[i]}: exit code {runs[i].ExitCode}\n{runs[i].Output}");
+        for (int i = 0; i < ranges.Length; i++) Assert.True(runs[i].ExitCode == 0, $"levels {ranges[i]}, ads {ads}: exit code {runs[i].ExitCode}\n{runs[i].Output}");
+        Assert.Contains($"ads {ads}: no faults", runs[0].Output);
         Assert.Contains(runs[0].Output.Split('\n'), line => line.StartsWith("level 1: ", StringComparison.Ordinal) && line.TrimEnd().EndsWith(": ok", StringComparison.Ordinal));
     }
 
-    private static (int ExitCode, string Output) RunMonkey(string levels) => GameProcess.Game(new[]
+    private static (int ExitCode, string Output) RunMonkey(string levels, string ads) => GameProcess.Game(new[]
     {
-        "--headless", "--monkey", "--levels", levels, "--events", EventsPerLevel.ToString(), "--seed", Seed.ToString(), "--assets", RepositoryPaths.Assets,
+        "--headless", "--monkey", "--levels", levels, "--events", EventsPerLevel.ToString(), "--seed", Seed.ToString(), "--ads", ads,
+        "--assets", RepositoryPaths.Assets,
     }, TimeSpan.FromMinutes(3));
 
-    [Fact]
-    public void The_same_seed_replays_the_same_run_and_its_transcript_replays_it_as_a_play_script()
+    /// <summary>The ads mode is part of the transcript: a run with ads that fill and no network replays as well.</summary>
+    [Theory]
+    [InlineData("none")]
+    [InlineData("offline")]
+    public void The_same_seed_replays_the_same_run_and_its_transcript_replays_it_as_a_play_script(string ads)
     {
-        var first = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 77).Run();
-        var second = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 77).Run();
-        var other = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 78).Run();
+        var first = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 77, ads).Run();
+        var second = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 77, ads).Run();
+        var other = new MonkeyLevelRun(RepositoryPaths.Assets, 2, 400, 78, ads).Run();
         Assert.False(first.Failed, first.FirstFault);
         Assert.True(first.Solves > 0, "the run should solve level 2 by chance at least once, so the replay covers a completion");
         Assert.Equal(first.Transcript, second.Transcript);

@@ -18,17 +18,16 @@ public static class CompletionLoop
 {
     private const float Frame = PlayScriptRunner.FrameSeconds;
 
-    public static int Run(string assets, string dataDirectory, int completions, TextWriter output)
+    public static int Run(string assets, DataFolder data, int completions, TextWriter output)
     {
-        Directory.CreateDirectory(dataDirectory);
-        var bootLog = new LogBook();
-        var settings = GameSetup.LoadSettings(assets, dataDirectory, bootLog);
+        var log = new LogBook();
+        log.AddSink(line => output.WriteLine("log: " + line));
+        foreach (var note in data.Notes) log.Line(note);
+        var settings = GameSetup.LoadSettings(assets, data.Path, log);
         settings.Set(DesktopPlatform.OnlineSetting, "true");
         settings.Set("ads.mode", "none");
-        var prefs = new JsonFilePrefs(dataDirectory, line => output.WriteLine("log: " + line));
-        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new QuietShell()));
-        world.Log.AddSink(line => output.WriteLine("log: " + line));
-        foreach (var line in bootLog.Lines) world.Log.Line(line);
+        using var prefs = new JsonFilePrefs(data.Path, log.Line);
+        var world = GameSetup.CreateWorld(assets, prefs, settings, w => new DesktopPlatform(w.Settings, w.Log, new QuietShell()), log);
 
         // The first boot stores FirstTime and whichLevel; announce those writes as well.
         bool firstBoot = prefs.GetInt("FirstTime") == 0;

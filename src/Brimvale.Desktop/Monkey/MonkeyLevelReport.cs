@@ -6,6 +6,9 @@ public sealed class MonkeyLevelReport
     public int Level { get; init; }
     public int Seed { get; init; }
 
+    /// <summary>The ads mode it was played with (see <see cref="MonkeyOptions.Ads"/>).</summary>
+    public string Ads { get; init; } = "none";
+
     /// <summary>Set when the level does not exist yet or cannot start (the game's line saying why); nothing was played.</summary>
     public string SkipReason { get; set; }
 

@@ -20,12 +20,13 @@ public sealed class MonkeyLevelRun
     private MonkeyDetectors _detectors;
     private int _event = -1;
 
-    public MonkeyLevelRun(string assets, int level, int events, int seed)
+    /// <param name="ads">The ads mode (see <see cref="MonkeyOptions.Ads"/>); its steps open the transcript.</param>
+    public MonkeyLevelRun(string assets, int level, int events, int seed, string ads = "none")
     {
         _assets = assets;
         _level = level;
         _events = events;
-        _report = new MonkeyLevelReport { Level = level, Seed = seed };
+        _report = new MonkeyLevelReport { Level = level, Seed = seed, Ads = ads };
     }
 
     public MonkeyLevelReport Run()
@@ -42,6 +43,12 @@ public sealed class MonkeyLevelRun
             // The monkey also drags out of the window and presses where a piece has left the view.
             Step("pointer unbounded", null);
             Step("seed " + _report.Seed, () => _world.Random.Seed(_report.Seed));
+            if (_report.Ads != "none")
+            {
+                var mode = _report.Ads == "offline" ? "fill" : _report.Ads;
+                Step("ads " + mode, () => _world.Settings.Set("ads.mode", mode));
+                if (_report.Ads == "offline") Step("online false", () => _world.Settings.Set(DesktopPlatform.OnlineSetting, "false"));
+            }
             Step("start", () =>
             {
                 _session = GameSession.Boot(_world, _assets);
@@ -87,11 +94,12 @@ public sealed class MonkeyLevelRun
     public static string WriteReplay(MonkeyLevelReport report, string directory)
     {
         Directory.CreateDirectory(directory);
-        var file = Path.Combine(directory, $"monkey-level{report.Level:00}-seed{report.Seed}.play");
+        var ads = report.Ads == "none" ? "" : "-ads-" + report.Ads;
+        var file = Path.Combine(directory, $"monkey-level{report.Level:00}-seed{report.Seed}{ads}.play");
         int count = report.ReplaySteps < 0 ? report.Transcript.Count : report.ReplaySteps;
         var lines = new List<string>
         {
-            $"# Monkey replay: level {report.Level}, seed {report.Seed}, first fault in event {report.FailingEvent}:",
+            $"# Monkey replay: level {report.Level}, seed {report.Seed}, ads {report.Ads}, first fault in event {report.FailingEvent}:",
             "# " + report.FirstFault.ReplaceLineEndings(" "),
         };
         lines.AddRange(report.Transcript.Take(count));

@@ -12,6 +12,11 @@ public sealed class MonkeyOptions
     public int Events { get; set; } = DefaultEvents;
     public int Seed { get; set; } = 1;
 
+    /// <summary>The ads while the monkey plays: "none" (never answer), "fill", "fail", or "offline" (fill, with no network).</summary>
+    public string Ads { get; set; } = "none";
+
+    public static readonly string[] AdModes = { "none", "fill", "fail", "offline" };
+
     /// <summary>Where the replay script of a failing level is written (default: the system's temp folder).</summary>
     public string ReplayDirectory { get; set; }
 
@@ -23,6 +28,12 @@ public sealed class MonkeyOptions
             throw new UsageException($"--levels takes N or A-B with 1 <= A <= B <= 100, not \"{text}\"");
         FirstLevel = first;
         LastLevel = last;
+    }
+
+    public void SetAds(string text)
+    {
+        if (!AdModes.Contains(text)) throw new UsageException($"--ads takes {string.Join(", ", AdModes)}, not \"{text}\"");
+        Ads = text;
     }
 
     private static bool TryLevel(string text, out int level) =>

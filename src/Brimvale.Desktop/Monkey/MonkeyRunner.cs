@@ -28,7 +28,7 @@ public static class MonkeyRunner
             Describe(report, output);
             output.Flush();
         }
-        output.WriteLine($"monkey: {played} levels played, {skipped} skipped, {options.Events} events each, seed {options.Seed}: " +
+        output.WriteLine($"monkey: {played} levels played, {skipped} skipped, {options.Events} events each, seed {options.Seed}, ads {options.Ads}: " +
                          (failed == 0 ? "no faults" : $"{failed} with faults"));
         output.Flush();
         return failed == 0 ? 0 : 1;
@@ -37,7 +37,7 @@ public static class MonkeyRunner
     public static IEnumerable<MonkeyLevelReport> Play(MonkeyOptions options, string assets)
     {
         for (int level = options.FirstLevel; level <= options.LastLevel; level++)
-            yield return new MonkeyLevelRun(assets, level, options.Events, options.Seed).Run();
+            yield return new MonkeyLevelRun(assets, level, options.Events, options.Seed, options.Ads).Run();
     }
 
     public static void Describe(MonkeyLevelReport r, TextWriter output)
@@ -47,7 +47,7 @@ public static class MonkeyRunner
                          $"popup stranded: {(r.StrandedPopup == null ? "no" : "YES")}; blank screen: {(r.BlankScreen == null ? "no" : "YES")}; " +
                          $"second completion button: {(r.SecondButton == null ? "no" : "YES")}: {(r.Failed ? "FAIL" : "ok")}");
         if (!r.Failed) return;
-        output.WriteLine($"  first fault {(r.FailingEvent < 0 ? "while starting the level" : $"in event {r.FailingEvent}")} (seed {r.Seed}): {r.FirstFault}");
+        output.WriteLine($"  first fault {(r.FailingEvent < 0 ? "while starting the level" : $"in event {r.FailingEvent}")} (seed {r.Seed}{(r.Ads == "none" ? "" : ", ads " + r.Ads)}): {r.FirstFault}");
         if (r.StuckInput != null) output.WriteLine("  input: " + r.StuckInput);
         if (r.StrandedPopup != null) output.WriteLine("  popup: " + r.StrandedPopup);
         if (r.BlankScreen != null) output.WriteLine("  screen: " + r.BlankScreen);

@@ -65,20 +65,33 @@ public sealed class DesktopPlatform : IPlatform
         return _interfacesUp;
     }
 
-    /// <summary>Whether <paramref name="url"/> is an absolute http or https address (the only kind opened).</summary>
-    public static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>
+    /// The address to open for <paramref name="url"/>: its normalised absolute form when it is an http or https
+    /// address with a host and no whitespace or control character anywhere (a system opener may read
+    /// " https://..." as a local path), else null.
+    /// </summary>
+    public static string WebAddress(string url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return null;
+        return string.IsNullOrEmpty(uri.Host) ? null : uri.AbsoluteUri;
+    }
 
+    /// <summary>Opens exactly the address that was checked: its normalised form, never the raw text.</summary>
     public void OpenUrl(string url)
     {
-        if (!IsWebAddress(url))
+        var address = WebAddress(url);
+        if (address == null)
         {
-            _log.Line($"open url refused: \"{url}\" is not an http or https address");
+            _log.Line($"open url refused: \"{Printable(url)}\" is not an http or https address (no spaces or control characters)");
             return;
         }
-        _log.Line($"open url {url}");
-        _shell.OpenInBrowser(url, _log);
+        _log.Line($"open url {address}");
+        _shell.OpenInBrowser(address, _log);
     }
+
+    private static string Printable(string text) =>
+        text == null ? "" : new string(text.Take(200).Select(c => char.IsControl(c) ? '?' : c).ToArray());
 
     public void Share(string subject, string body)
     {

@@ -77,6 +77,48 @@ public sealed class ScriptException : Exception
 
 public static class PlayScript
 {
+    /// <summary>Largest play script read; a script is a page of steps, not a data file.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Why <paramref name="file"/> cannot be a play script (missing, a folder, too big, not text), or null.</summary>
+    public static string Problem(string file) => Read(file, out _);
+
+    /// <summary>Reads the script's text; returns why it cannot, or null. Nothing of a file that is not text is shown.</summary>
+    public static string Read(string file, out string text)
+    {
+        text = null;
+        byte[] bytes;
+        try
+        {
+            if (Directory.Exists(file)) return "is a folder, not a play script";
+            if (!File.Exists(file)) return "no such file";
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes) return $"is over {MaxFileBytes / (1024 * 1024)} MB, too big for a play script";
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "cannot be read: " + e.Message;
+        }
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return "is not a text file (not UTF-8)";
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        foreach (var c in text)
+            if (char.IsControl(c) && c is not ('\n' or '\r' or '\t'))
+            {
+                text = null;
+                return $"is not a text file (it holds control character U+{(int)c:X4})";
+            }
+        return null;
+    }
+
     /// <summary>
     /// The steps of a script: comments (a # at the start or after a space) and blank lines dropped. `finish`
     /// becomes its two steps, each reported: the tap on the completion button and the popup it opens.

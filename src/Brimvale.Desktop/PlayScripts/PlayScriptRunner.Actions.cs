@@ -60,10 +60,15 @@ public sealed partial class PlayScriptRunner
                 Frames(1);
                 return null;
             case "level":
+            {
                 step.Expect(2);
-                Session().StartLevel(step.Integer(1));
+                var session = Session();
+                if (!int.TryParse(step.Word(1), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 100)
+                    throw new ScriptException($"level takes a whole number from 1 to 100, not \"{step.Word(1)}\"");
+                session.StartLevel(level);
                 Frames(1);
                 return null;
+            }
             case "wait":
                 step.Expect(2);
                 Started();

@@ -70,14 +70,9 @@ public sealed partial class PlayScriptRunner
     private (int Passed, int Failed) RunFile(string file)
     {
         _out.WriteLine($"play {file}");
-        string text;
-        try
+        if (PlayScript.Read(file, out var text) is { } problem)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _out.WriteLine($"read {file} FAIL: {e.Message}");
+            _out.WriteLine($"read {file} FAIL: {problem}");
             _out.WriteLine("0 passed, 1 failed");
             return (0, 1);
         }
@@ -157,8 +152,9 @@ public sealed partial class PlayScriptRunner
         }
         if (failure == null && _world.Log.ExceptionCount > exceptionsBefore)
             failure = "exception logged: " + FirstLine(FindException(logBefore));
-        var detail = _detail == null ? "" : $" ({_detail})";
-        _out.WriteLine(failure == null ? $"{step.Shown} ok{detail}" : $"{step.Shown} FAIL: {failure}{detail}");
+        var detail = _detail == null ? "" : $" ({Shorten(_detail)})";
+        var shown = Shorten(step.Shown);
+        _out.WriteLine(failure == null ? $"{shown} ok{detail}" : $"{shown} FAIL: {Shorten(failure)}{detail}");
         if (_options.StepStats?.Invoke() is { } stats) _out.WriteLine("  " + stats);
         return failure == null;
     }
@@ -204,6 +200,13 @@ public sealed partial class PlayScriptRunner
         Started();
         return Resolve(_world, name) ?? throw new ScriptException($"{name} not found");
     }
+
+    /// <summary>Longest text of a step or a reason in an output line; a longer one is cut, saying how much.</summary>
+    public const int MaxShownChars = 200;
+
+    /// <summary>The text as an output line shows it: cut after <see cref="MaxShownChars"/> characters.</summary>
+    public static string Shorten(string text) =>
+        text.Length <= MaxShownChars ? text : $"{text[..MaxShownChars]}... ({text.Length - MaxShownChars} more characters)";
 
     private static string Escape(string s) => s.Replace("\n", "\\n");
     private static string Word(bool b) => b ? "true" : "false";

@@ -10,11 +10,18 @@ namespace Brimvale.Desktop;
 /// build of the host (another rasteriser may draw differently) and the raster size, and holds the
 /// premultiplied RGBA pixels, compressed. Entries are written in the background and
 /// moved into place whole; one that cannot be read is deleted and the picture rasterised again. The least
-/// recently used entries go once the folder holds more than <see cref="MaxBytes"/>.
+/// recently used entries go once the folder holds more than <see cref="MaxBytes"/>. The cache never takes the
+/// disk's last bytes, which progress needs: it writes nothing while less than <see cref="FreeSpaceMargin"/>
+/// would be left, and a write that fails removes its partial file (as a start removes those of earlier runs).
 /// </summary>
 public sealed class RasterCache
 {
     public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>Free space the cache leaves on the disk, for progress, the log and everything else.</summary>
+    public const long FreeSpaceMargin = 16L * 1024 * 1024;
+
+    private const string TemporaryExtension = ".tmp";
     private const string Extension = ".raster";
     private static readonly byte[] Magic = "BVR1"u8.ToArray();
 
@@ -22,11 +29,14 @@ public sealed class RasterCache
     private readonly LogBook _log;
     private readonly ConcurrentDictionary<string, string> _keys = new();
     private readonly object _writeGate = new();
+    private bool _toldFull;
 
+    /// <summary>Opens the cache of a data folder this process holds; partial files of earlier runs are removed.</summary>
     public RasterCache(string directory, LogBook log)
     {
         _directory = directory;
         _log = log;
+        RemoveLeftovers();
     }
 
     /// <summary>The pixels of <paramref name="svgFile"/> rasterised at <paramref name="width"/> x <paramref name="height"/>, or null when not cached.</summary>
@@ -100,10 +110,11 @@ public sealed class RasterCache
         {
             lock (_writeGate)
             {
+                var temporary = entry + "." + Environment.ProcessId + TemporaryExtension;
                 try
                 {
                     System.IO.Directory.CreateDirectory(_directory);
-                    var temporary = entry + "." + Environment.ProcessId + ".tmp";
+                    if (!RoomFor(pixels.Length + 12L)) return;
                     using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
                     {
                         stream.Write(Magic);
@@ -117,18 +128,56 @@ public sealed class RasterCache
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    TryDelete(temporary);
                     _log.Line($"picture cache: cannot keep {Path.GetFileName(svgFile)} in {_directory}: {e.Message}");
                 }
             }
         });
     }
 
-    /// <summary>Deletes the least recently used entries (and leftovers of interrupted writes) while the folder is over its size.</summary>
+    /// <summary>
+    /// Whether an entry of at most <paramref name="bytes"/> leaves the disk <see cref="FreeSpaceMargin"/>; said once
+    /// in the log when it does not. A disk whose free space cannot be told counts as roomy.
+    /// </summary>
+    private bool RoomFor(long bytes)
+    {
+        long free;
+        try
+        {
+            free = new DriveInfo(_directory).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return true;
+        }
+        if (free - bytes >= FreeSpaceMargin) return true;
+        if (!_toldFull)
+        {
+            _toldFull = true;
+            _log.Line($"picture cache: only {free / (1024 * 1024)} MB free on the disk of {_directory}; pictures are not kept while it is this full");
+        }
+        return false;
+    }
+
+    /// <summary>Partial files of writes that did not finish: an earlier run died, or this one ran out of disk.</summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(_directory)) return;
+            var own = "." + Environment.ProcessId + TemporaryExtension;
+            foreach (var file in System.IO.Directory.EnumerateFiles(_directory, "*" + TemporaryExtension))
+                if (!file.EndsWith(own, StringComparison.Ordinal)) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Deletes the least recently used entries while the folder is over its size.</summary>
     private void Trim()
     {
         var files = new DirectoryInfo(_directory).GetFiles();
-        foreach (var stale in files.Where(f => f.Name.EndsWith(".tmp", StringComparison.Ordinal) && f.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-10)))
-            TryDelete(stale.FullName);
         var entries = files.Where(f => f.Name.EndsWith(Extension, StringComparison.Ordinal)).OrderBy(f => f.LastWriteTimeUtc).ToList();
         long total = entries.Sum(f => f.Length);
         for (int i = 0; i < entries.Count && total > MaxBytes; i++)

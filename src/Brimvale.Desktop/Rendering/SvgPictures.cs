@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Brimvale.Engine;
 using SkiaSharp;
 
 namespace Brimvale.Desktop;
@@ -31,10 +32,16 @@ public sealed class SvgPictures : IDisposable
     public SKPicture Get(string file) =>
         _parsed.GetOrAdd(file, f => new Lazy<Svg.Skia.SKSvg>(() => Parse(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Picture;
 
+    /// <summary>
+    /// Parses the bytes that were checked (see <see cref="SvgFile"/>), from memory: the picture has no place on
+    /// disk to resolve addresses from, and the check refused every address that is not its own part or data.
+    /// </summary>
     private static Svg.Skia.SKSvg Parse(string file)
     {
+        var bytes = ResourceStore.ReadSvg(file);
+        SvgFile.Check(bytes);
         var svg = new Svg.Skia.SKSvg();
-        if (svg.Load(file) == null)
+        if (svg.Load(new MemoryStream(bytes)) == null)
         {
             svg.Dispose();
             throw new InvalidDataException("the SVG has no drawable content");

@@ -19,8 +19,10 @@ public sealed class World
     private readonly Dictionary<Type, object> _singletons = new();
     private Camera _mainCamera;
 
-    public World(int seed = 0)
+    /// <param name="log">The log to write to (the host's, already wired to its file); null makes a new one.</param>
+    public World(int seed = 0, LogBook log = null)
     {
+        Log = log ?? new LogBook();
         Random = new GameRandom(seed);
         Input = new InputState(this);
         Routines = new RoutineRunner(this);
@@ -30,7 +32,7 @@ public sealed class World
         ComponentSystems.Install(this);
     }
 
-    public LogBook Log { get; } = new();
+    public LogBook Log { get; }
     public GameRandom Random { get; }
     public InputState Input { get; }
     public RoutineRunner Routines { get; }

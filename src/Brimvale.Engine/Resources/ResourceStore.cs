@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml;
 
 namespace Brimvale.Engine;
 
@@ -61,43 +60,35 @@ public sealed class ResourceStore
 
     private string Relative(string file) => System.IO.Path.GetRelativePath(System.IO.Path.GetDirectoryName(Root) ?? Root, file);
 
-    /// <summary>The SVG's natural size; the whole file is read, so a truncated or malformed picture fails here and not when drawn.</summary>
+    /// <summary>
+    /// The SVG's natural size; the whole file is checked (see <see cref="SvgFile"/>), so a truncated, malformed,
+    /// oversized or outward-reaching picture fails here and is never drawn.
+    /// </summary>
     private Vector2 ReadSvgSize(string path, string file)
     {
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(file, settings);
-            Vector2? size = null;
-            while (reader.Read())
-            {
-                if (size != null || reader.NodeType != XmlNodeType.Element) continue;
-                if (reader.LocalName != "svg") throw new ResourceException($"sprite \"{path}\": {Relative(file)} is not an SVG (root element <{reader.LocalName}>)");
-                size = SvgSize(path, file, reader);
-            }
-            return size ?? throw new ResourceException($"sprite \"{path}\": {Relative(file)} is empty");
+            return SvgFile.Check(ReadSvg(file));
         }
-        catch (XmlException e)
+        catch (InvalidDataException e)
         {
-            throw new ResourceException($"sprite \"{path}\": {Relative(file)} is not valid XML: {e.Message}");
+            throw new ResourceException($"sprite \"{path}\": {Relative(file)} {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException($"sprite \"{path}\": {Relative(file)} cannot be read: {e.Message}");
         }
     }
 
-    private Vector2 SvgSize(string path, string file, XmlReader root)
+    /// <summary>The bytes of a picture file, read only when it is not over <see cref="SvgFile.MaxFileBytes"/>.</summary>
+    public static byte[] ReadSvg(string file)
     {
-        var viewBox = root.GetAttribute("viewBox");
-        if (viewBox != null)
-        {
-            var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 4 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var w)
-                && float.TryParse(parts[3], System.Globalization.CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
-                return new Vector2(w, h);
-            throw new ResourceException($"sprite \"{path}\": {Relative(file)} has a bad viewBox \"{viewBox}\"");
-        }
-        if (float.TryParse(root.GetAttribute("width"), System.Globalization.CultureInfo.InvariantCulture, out var ww)
-            && float.TryParse(root.GetAttribute("height"), System.Globalization.CultureInfo.InvariantCulture, out var hh))
-            return new Vector2(ww, hh);
-        throw new ResourceException($"sprite \"{path}\": {Relative(file)} has neither viewBox nor width/height");
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > SvgFile.MaxFileBytes)
+            throw new InvalidDataException($"is {stream.Length / 1024} KB, over the {SvgFile.MaxFileBytes / 1024} KB a picture may be");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     private Vector2 ReadPngSize(string path, string file)
@@ -113,33 +104,56 @@ public sealed class ResourceStore
         return new Vector2(w, h);
     }
 
+    /// <summary>
+    /// Reads a WAV's chunk headers, skipping over the sound data, so a big file is checked without being read.
+    /// A chunk must fit in the file and be of even size (the format pads odd chunks, and a player that does not
+    /// expect the pad byte reads garbage); the fmt chunk must be mono or stereo PCM of 8 or 16 bits.
+    /// </summary>
     private AudioClip ReadWav(string path, string file)
     {
-        var bytes = File.ReadAllBytes(file);
         string Fail(string why) => $"sound \"{path}\": {Relative(file)} {why}";
-        if (bytes.Length < 12 || System.Text.Encoding.ASCII.GetString(bytes, 0, 4) != "RIFF" || System.Text.Encoding.ASCII.GetString(bytes, 8, 4) != "WAVE")
-            throw new ResourceException(Fail("is not a RIFF/WAVE file"));
-        int pos = 12, channels = 0, rate = 0, bits = 0, dataLength = -1;
-        while (pos + 8 <= bytes.Length)
+        try
         {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, pos, 4);
-            int size = BitConverter.ToInt32(bytes, pos + 4);
-            if (size < 0 || pos + 8 + (long)size > bytes.Length) throw new ResourceException(Fail($"has a truncated \"{id}\" chunk"));
-            if (id == "fmt ")
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            var header = new byte[16];
+            if (length < 12 || stream.Read(header, 0, 12) < 12
+                || System.Text.Encoding.ASCII.GetString(header, 0, 4) != "RIFF" || System.Text.Encoding.ASCII.GetString(header, 8, 4) != "WAVE")
+                throw new ResourceException(Fail("is not a RIFF/WAVE file"));
+            long pos = 12;
+            int channels = 0, rate = 0, bits = 0;
+            long dataLength = -1;
+            while (pos + 8 <= length)
             {
-                if (size < 16) throw new ResourceException(Fail("has a short fmt chunk"));
-                int format = BitConverter.ToInt16(bytes, pos + 8);
-                if (format != 1) throw new ResourceException(Fail($"is not PCM (format {format})"));
-                channels = BitConverter.ToInt16(bytes, pos + 10);
-                rate = BitConverter.ToInt32(bytes, pos + 12);
-                bits = BitConverter.ToInt16(bytes, pos + 22);
+                stream.Position = pos;
+                stream.ReadExactly(header, 0, 8);
+                var id = System.Text.Encoding.ASCII.GetString(header, 0, 4);
+                long size = BitConverter.ToUInt32(header, 4);
+                if (pos + 8 + size > length) throw new ResourceException(Fail($"has a truncated \"{Printable(id)}\" chunk"));
+                if ((size & 1) != 0) throw new ResourceException(Fail($"has a \"{Printable(id)}\" chunk of odd size {size}"));
+                if (id == "fmt ")
+                {
+                    if (size < 16) throw new ResourceException(Fail("has a short fmt chunk"));
+                    stream.ReadExactly(header, 0, 16);
+                    int format = BitConverter.ToInt16(header, 0);
+                    if (format != 1) throw new ResourceException(Fail($"is not PCM (format {format})"));
+                    channels = BitConverter.ToInt16(header, 2);
+                    rate = BitConverter.ToInt32(header, 4);
+                    bits = BitConverter.ToInt16(header, 14);
+                }
+                else if (id == "data") dataLength = size;
+                pos += 8 + size;
             }
-            else if (id == "data") dataLength = size;
-            pos += 8 + size + (size & 1);
+            if (channels is < 1 or > 2 || rate <= 0 || bits is not (8 or 16)) throw new ResourceException(Fail("has no usable fmt chunk (mono or stereo, 8 or 16 bit)"));
+            if (dataLength < 0) throw new ResourceException(Fail("has no data chunk"));
+            float seconds = dataLength / (float)((long)rate * channels * (bits / 8));
+            return new AudioClip(path, file, rate, channels, bits, seconds);
         }
-        if (channels is < 1 or > 2 || rate <= 0 || bits is not (8 or 16)) throw new ResourceException(Fail("has no usable fmt chunk (mono or stereo, 8 or 16 bit)"));
-        if (dataLength < 0) throw new ResourceException(Fail("has no data chunk"));
-        float length = dataLength / (float)(rate * channels * (bits / 8));
-        return new AudioClip(path, file, rate, channels, bits, length);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(Fail("cannot be read: " + e.Message));
+        }
     }
+
+    private static string Printable(string id) => new(id.Select(c => c is >= ' ' and <= '~' ? c : '?').ToArray());
 }

@@ -14,10 +14,14 @@ public sealed class BuildSettings
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
+    /// <summary>Largest settings file read; a bigger one is not a settings file.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>
     /// Reads <paramref name="baseFile"/> and then, if it exists, <paramref name="overrideFile"/>. Throws
-    /// <see cref="SettingsException"/> for a missing or malformed base file, a malformed override file, or a
-    /// key in the override file that the base file does not define.
+    /// <see cref="SettingsException"/> for a missing or malformed base file (the shipped settings are broken).
+    /// An override file that cannot be used (bad or empty JSON, a key given twice, a key the base file does
+    /// not define) is ignored as a whole, left where it is, and logged: the game starts on the shipped settings.
     /// </summary>
     public static BuildSettings Load(string baseFile, string overrideFile = null, Action<string> log = null)
     {
@@ -25,15 +29,21 @@ public sealed class BuildSettings
         if (!File.Exists(baseFile)) throw new SettingsException($"{baseFile}: the build settings file is missing");
         foreach (var (key, value) in ReadFile(baseFile)) settings._values[key] = value;
         if (overrideFile == null || !File.Exists(overrideFile)) return settings;
-        var overridden = new List<string>();
-        foreach (var (key, value) in ReadFile(overrideFile))
+        List<(string Key, string Value)> overrides;
+        try
         {
-            if (!settings._values.ContainsKey(key))
-                throw new SettingsException($"{overrideFile}: unknown setting \"{key}\" (the known settings are the keys of {baseFile})");
-            settings._values[key] = value;
-            overridden.Add(key);
+            overrides = ReadFile(overrideFile);
+            foreach (var (key, _) in overrides)
+                if (!settings._values.ContainsKey(key))
+                    throw new SettingsException($"{overrideFile}: unknown setting \"{key}\" (the known settings are the keys of {baseFile})");
         }
-        log?.Invoke($"settings: {overrideFile} overrides {(overridden.Count == 0 ? "nothing" : string.Join(", ", overridden))}");
+        catch (SettingsException e)
+        {
+            log?.Invoke($"settings: {e.Message}; the file is ignored and the game runs on the shipped settings");
+            return settings;
+        }
+        foreach (var (key, value) in overrides) settings._values[key] = value;
+        log?.Invoke($"settings: {overrideFile} overrides {(overrides.Count == 0 ? "nothing" : string.Join(", ", overrides.Select(o => o.Key)))}");
         return settings;
     }
 
@@ -42,6 +52,7 @@ public sealed class BuildSettings
         string text;
         try
         {
+            if (new FileInfo(file).Length > MaxFileBytes) throw new SettingsException($"{file}: is over {MaxFileBytes / 1024} KB, too big for a settings file");
             text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

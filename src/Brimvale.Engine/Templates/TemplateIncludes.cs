@@ -13,6 +13,9 @@ namespace Brimvale.Engine;
 /// </summary>
 internal static class TemplateIncludes
 {
+    /// <summary>How many templates deep includes may go (a room includes the shell: two).</summary>
+    public const int MaxIncludeDepth = 32;
+
     /// <summary>Marks the root of an included tree in expanded JSON: object paths inside it start from there.</summary>
     public const string RootMarker = "$include";
 
@@ -33,6 +36,9 @@ internal static class TemplateIncludes
         if (!library.Exists(name)) throw new TemplateException(context.File, path, "include", $"no template \"{name}\"");
         if (context.Chain.Contains(name))
             throw new TemplateException(context.File, path, "include", $"\"{name}\" includes itself: {string.Join(" > ", context.Chain.Append(name))}");
+        if (context.Chain.Count >= MaxIncludeDepth)
+            throw new TemplateException(context.File, path, "include",
+                $"includes are nested more than {MaxIncludeDepth} deep: {string.Join(" > ", context.Chain.Take(3))} > ... > {string.Join(" > ", context.Chain.TakeLast(2).Append(name))}");
 
         var inner = new TemplateLoadContext(library.DisplayFile(name), library.Resources, library, context.Chain.Append(name).ToArray());
         var root = Read(inner, library.ReadText(name, inner.File));

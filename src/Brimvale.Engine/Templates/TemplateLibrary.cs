@@ -27,9 +27,10 @@ public sealed class TemplateLibrary
         catch (UnauthorizedAccessException e) { throw new TemplateException(shownAs, name, "", "cannot be read: " + e.Message); }
     }
 
-    public bool Exists(string name) => IsSafeName(name) && File.Exists(FileFor(name));
+    public bool Exists(string name) => IsTemplateName(name) && File.Exists(FileFor(name));
 
-    private static bool IsSafeName(string name) =>
+    /// <summary>Whether <paramref name="name"/> names a file inside the templates folder (no "..", no root, no drive).</summary>
+    public static bool IsTemplateName(string name) =>
         !string.IsNullOrEmpty(name) && !name.Contains("..") && !Path.IsPathRooted(name) && name.IndexOfAny(new[] { '\\', ':' }) < 0;
 
     /// <summary>A handle to the template; its file is read when it is first used.</summary>
@@ -46,7 +47,7 @@ public sealed class TemplateLibrary
     /// <summary>Loads and validates the template now; throws <see cref="TemplateException"/> on any fault.</summary>
     public ObjectTemplate Get(string name)
     {
-        if (!IsSafeName(name)) throw new TemplateException(name, name, "", "not a template name");
+        if (!IsTemplateName(name)) throw new TemplateException(name, name, "", "not a template name");
         var handle = Handle(name);
         handle.EnsureLoaded();
         return handle;

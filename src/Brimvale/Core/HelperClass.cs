@@ -39,7 +39,15 @@ public class HelperClass : Behaviour
     protected override void OnEnable()
     {
         var prefs = World.Prefs;
-        if (prefs.GetInt("FirstTime") != 0) return;
+        if (prefs.GetInt("FirstTime") != 0)
+        {
+            // A stored level below 1 would unlock no door, and the player would be stuck for good.
+            int stored = prefs.GetInt("whichLevel");
+            if (stored >= 1) return;
+            World.Log.Line($"whichLevel : stored value {stored} is below 1; read as 1");
+            prefs.SetInt("whichLevel", 1);
+            return;
+        }
         // Progress first: a crash between the two writes then repeats the first start instead of leaving
         // FirstTime set with no level unlocked.
         prefs.SetInt("whichLevel", 1);

@@ -21,8 +21,12 @@ public class level28 : Level<level28>
     public Dictionary<int, Vector2> listPosition = new();
     public SceneObject hideGameObj;
 
+    /// <summary>Set once this attempt's solving second has begun.</summary>
+    private bool _solved;
+
     public override void CreatePlayArea()
     {
+        _solved = false;
         listValue = new List<int>();
         count = 0;
         listPosition = new Dictionary<int, Vector2>();
@@ -84,7 +88,10 @@ public class level28 : Level<level28>
             // C#'s % keeps the sign: s - n below 0 is brought back onto the ring.
             for (int n = 0; n < Slots && IsOn(balls[n], ((s - n) % Slots + Slots) % Slots); n++) Area.doneCounter++;
         }
-        if (Area.doneCounter != Slots) return;
+        // A tap on the gap during the completing slide finds the ring whole a second time; a second solving second
+        // would give the input back under whatever popup was opened meanwhile, and open the door twice.
+        if (Area.doneCounter != Slots || _solved) return;
+        _solved = true;
         BlockInputFor(1f, OpenDoor);
     }
 

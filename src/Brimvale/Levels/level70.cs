@@ -8,6 +8,9 @@ public class level70 : Level<level70>
 {
     private const int Eyes = 2;
 
+    /// <summary>Where a filled socket goes: far to the left of the door, out of reach of every eye.</summary>
+    private static readonly Vector2 FilledSocket = new(-5000, 0);
+
     /// <summary>The door's sockets, in component order; their enabled state is the template's.</summary>
     public CircleCollider[] collider = Array.Empty<CircleCollider>();
 
@@ -32,7 +35,7 @@ public class level70 : Level<level70>
             selectJODI = d;
             Area.doneCounter++;
             obj.Transform.LocalPosition = new Vector3(socket.Offset, 0);
-            socket.Offset = ColliderSlots.OutOfReach;
+            socket.Offset = FilledSocket;
         }
         else
         {

@@ -60,29 +60,25 @@ public class BuildSettingsTests
         Assert.DoesNotContain("SECRET", line);
     }
 
-    [Fact]
-    public void An_unknown_key_in_the_override_file_is_rejected_naming_file_and_key()
-    {
-        using var dir = new TempDirectory();
-        var (b, o) = Files(dir, """{ "storeHost": "x", "lockCode.level4": "1111" }""");
-        var e = Assert.Throws<SettingsException>(() => BuildSettings.Load(b, o));
-        Assert.Contains(o, e.Message);
-        Assert.Contains("\"lockCode.level4\"", e.Message);
-        Assert.Contains("unknown", e.Message);
-    }
-
     [Theory]
+    [InlineData("{ \"storeHost\": \"x\", \"lockCode.level4\": \"1111\" }", "unknown setting \"lockCode.level4\"")]
     [InlineData("{ \"storeHost\": ", "bad JSON")]
+    [InlineData("", "bad JSON")]
     [InlineData("[]", "expected an object")]
     [InlineData("{ \"storeHost\": true }", "\"storeHost\" must be a string or a number")]
     [InlineData("{ \"storeHost\": \"a\", \"storeHost\": \"b\" }", "\"storeHost\" is given twice")]
-    public void A_malformed_override_file_is_an_error_naming_the_file(string json, string problem)
+    public void A_broken_override_file_is_ignored_whole_kept_and_logged_naming_file_and_fault(string json, string problem)
     {
         using var dir = new TempDirectory();
         var (b, o) = Files(dir, json);
-        var e = Assert.Throws<SettingsException>(() => BuildSettings.Load(b, o));
-        Assert.StartsWith(o + ":", e.Message);
-        Assert.Contains(problem, e.Message);
+        var settings = BuildSettings.Load(b, o, _log.Add);
+        Assert.Equal("play.example.com", settings.GetString("storeHost"));
+        Assert.Equal(json, File.ReadAllText(o));
+        var line = Assert.Single(_log);
+        Assert.StartsWith($"settings: {o}:", line);
+        Assert.Contains(problem, line);
+        Assert.Contains("shipped settings", line);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]

@@ -147,4 +147,20 @@ public class IncludeTests : IClassFixture<TemplateFixture>
         Assert.Equal("include", e.Field);
         Assert.Contains("CycleA > CycleB > CycleC > CycleA", e.Problem);
     }
+
+    [Fact]
+    public void A_chain_of_thousands_of_includes_is_refused_at_the_depth_cap_not_by_a_stack_overflow()
+    {
+        const int chain = 3000;
+        for (int i = 0; i < chain; i++) _fx.Write($"Chain{i}", $$"""{ "name": "C{{i}}", "children": [ { "include": "Chain{{i + 1}}" } ] }""");
+        _fx.Write($"Chain{chain}", """{ "name": "End" }""");
+
+        var e = Assert.Throws<TemplateException>(() => new TemplateLibrary(_fx.Library.Directory, _fx.Resources).Get("Chain0"));
+
+        Assert.Equal("include", e.Field);
+        Assert.Contains($"includes are nested more than {TemplateIncludes.MaxIncludeDepth} deep: Chain0 > Chain1 > Chain2 > ...", e.Problem);
+        Assert.True(e.Message.Length < 400, e.Message);
+        _fx.Write("Chain20", """{ "name": "End" }""");
+        Assert.NotNull(new TemplateLibrary(_fx.Library.Directory, _fx.Resources).Get("Chain0"));
+    }
 }
