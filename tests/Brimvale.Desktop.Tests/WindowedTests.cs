@@ -95,6 +95,22 @@ public sealed class WindowedTests : IDisposable
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
     }
+
+    /// <summary>The renderer's share of a settled frame (culled rows, laid-out texts, pictures made ready ahead) allocates nothing.</summary>
+    [WindowedFact]
+    public void Drawing_a_settled_screen_allocates_nothing()
+    {
+        var script = Path.Combine(_folder, "settled.play");
+        File.WriteAllText(script, string.Join('\n', "prefs FirstTime=1 whichLevel=30", "start", "wait 0.5", "frames 30",
+            "tap PlayBtn", "wait 1.5", "frames 30", "level 4", "wait 1", "frames 30", "tap PauseBtn", "wait 0.5", "frames 30", "tap ContinueButton",
+            "wait 0.5", "tap HintBtn", "wait 0.5", "tap NextAds", "wait 3.5", "frames 30") + "\n");
+        var (exit, output) = WindowedRun.Run("--play", script, "--stats", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(exit == 0, output);
+        var lines = output.Split('\n');
+        var measured = lines.Select((line, i) => (line, i)).Where(l => l.line.StartsWith("frames 30 ok", StringComparison.Ordinal)).Select(l => lines[l.i + 1]).ToList();
+        Assert.Equal(5, measured.Count);
+        Assert.All(measured, stats => Assert.Matches(@"allocated \d+ \+ 0 B a frame", stats));
+    }
 }
 
 public class WindowIconTests

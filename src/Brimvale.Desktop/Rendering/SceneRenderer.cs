@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
         Batch = new QuadBatch(device);
         _textures = new SpriteTextures(device, log, cache, pictures);
         _text = new TextDrawer(device, defaultFontFile, log);
+        _onAnnounced = _announced.Enqueue;
     }
 
     public QuadBatch Batch { get; }
@@ -56,6 +57,8 @@ public sealed class SceneRenderer : IDisposable
         var projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(
             centre.X - halfWidth, centre.X + halfWidth, centre.Y - half, centre.Y + half, -10000f, 10000f);
 
+        // Before this frame's drawing, so that an upload does not wait for it.
+        _textures.UploadPrepared(UploadBudgetMilliseconds);
         Batch.Begin(projection, new Vector2(centre.X - halfWidth, centre.Y - half), new Vector2(centre.X + halfWidth, centre.Y + half));
         var drawables = _order.Collect(world);
         for (int i = 0; i < drawables.Count; i++)
@@ -72,6 +75,81 @@ public sealed class SceneRenderer : IDisposable
         }
         if (world.Platform is DesktopPlatform { CurrentToast: { } toast }) DrawToast(world.Resources, toast, centre, half);
         Batch.End();
+        PrepareAhead(world);
+    }
+
+    /// <summary>Time a frame spends uploading pictures prepared in the background, at most (one at least, if any is ready).</summary>
+    private const double UploadBudgetMilliseconds = 3;
+
+    private World _announcing;
+    private readonly Action<Announcement> _onAnnounced;
+    private readonly Queue<Announcement> _announced = new();
+    private readonly List<(Sprite Sprite, Vector2 Size)> _listed = new();
+
+    /// <summary>
+    /// What the game says it will show soon is prepared in the background, one announcement a frame, and what is
+    /// ready is uploaded within a budget: a level, a popup or a screen then shows without waiting for its pictures.
+    /// </summary>
+    private void PrepareAhead(World world)
+    {
+        if (!ReferenceEquals(world, _announcing))
+        {
+            if (_announcing != null) _announcing.Announced -= _onAnnounced;
+            _announcing = world;
+            _announced.Clear();
+            world.Announced += _onAnnounced;
+        }
+        if (_announced.TryDequeue(out var next))
+        {
+            try
+            {
+                if (next.Template != null) PrepareTemplate(world, next.Template);
+                else if (next.Screen) PrepareScreen(next.Screen);
+            }
+            catch (Exception e) when (e is TemplateException or ResourceException)
+            {
+                // Shown when the game instantiates it.
+            }
+        }
+    }
+
+    /// <summary>A template's pictures at the sizes its layout gives them in the canvas.</summary>
+    private void PrepareTemplate(World world, ObjectTemplate template)
+    {
+        SceneObject canvas = null;
+        foreach (var root in world.Roots)
+            if (root.ActiveInHierarchy && root.GetComponent<Canvas>() != null) { canvas = root; break; }
+        if (canvas == null) return;
+        var m = canvas.Transform.WorldMatrix;
+        var perUnit = new Vector2(AxisScale(m, 0), AxisScale(m, 1)) * _pixelsPerWorldUnit;
+        _listed.Clear();
+        template.ListPictures(canvas.Transform.LocalRect.Size, _listed);
+        foreach (var (sprite, size) in _listed) _textures.Prepare(sprite, size * perUnit);
+    }
+
+    /// <summary>The pictures and texts of a screen that is not shown yet, at the sizes it has now.</summary>
+    private void PrepareScreen(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is Image { Sprite: { } picture } image)
+            {
+                var m = image.Transform.WorldMatrix;
+                var size = image.Transform.LocalRect.Size;
+                _textures.Prepare(picture, new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit);
+            }
+            else if (c is SpriteRenderer { Sprite: { } sprite } renderer)
+            {
+                var m = renderer.Transform.WorldMatrix;
+                _textures.Prepare(sprite, new Vector2(sprite.Size.X * AxisScale(m, 0), sprite.Size.Y * AxisScale(m, 1)) * _pixelsPerWorldUnit);
+            }
+            else if (c is TextField field)
+            {
+                var m = field.Transform.WorldMatrix;
+                _text.Prepare(field, field.Font?.File, field.Text, field.FontSize, field.Transform.LocalRect.Size, field.Wrap, AxisScale(m, 1) * _pixelsPerWorldUnit);
+            }
+        }
+        foreach (var child in obj.Children) PrepareScreen(child);
     }
 
     private const string ToastPicture = "common/notice";
@@ -141,9 +219,13 @@ public sealed class SceneRenderer : IDisposable
     {
         var tint = Premultiplied(color);
         if (tint.A == 0 || size.X == 0 || size.Y == 0) return;
-        // Off the screen (a scrolled list's far rows): neither drawn nor rasterised.
-        if (!Batch.IsVisible((min, min + size), m)) return;
         var pixels = new Vector2(MathF.Abs(size.X) * AxisScale(m, 0), MathF.Abs(size.Y) * AxisScale(m, 1)) * _pixelsPerWorldUnit;
+        // Off the screen (a scrolled list's far rows, a panel waiting to slide in): not drawn, made ready meanwhile.
+        if (!Batch.IsVisible((min, min + size), m))
+        {
+            _textures.Prepare(sprite, pixels);
+            return;
+        }
         var texture = _textures.Get(sprite, pixels);
         if (texture == null) return;
         var uv0 = new XnaVector2(flipX ? 1 : 0, flipY ? 1 : 0);

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Brimvale.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,7 +11,9 @@ namespace Brimvale.Desktop;
 /// GPU textures for sprites. An SVG is rasterised for the size it is drawn at, in steps of a factor of
 /// sqrt(2) so that a growing or shrinking object does not rasterise every frame; a PNG is loaded once.
 /// Cached per path and step; <see cref="Clear"/> drops everything (the window changed size). With a
-/// <see cref="RasterCache"/>, rasterised pictures are also kept on disk for later runs.
+/// <see cref="RasterCache"/>, rasterised pictures are also kept on disk for later runs. A picture expected
+/// soon (<see cref="Prepare"/>) is read or rasterised on a worker thread and uploaded a few at a time between
+/// frames (<see cref="UploadPrepared"/>), so the frame that first draws it does not wait for it.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -23,6 +27,30 @@ public sealed class SpriteTextures : IDisposable
     private SvgPictures _pictures;
     private readonly HashSet<string> _broken = new();
     private readonly RasterCache _cache;
+
+    /// <summary>A picture being made ready off the game thread: its pixels come from the worker, or from whoever asks first.</summary>
+    private sealed class Prepared
+    {
+        public string File;
+        public int Step, Width, Height;
+        public Lazy<byte[]> Pixels;
+
+        /// <summary>The texture being filled band by band, and the rows already in it.</summary>
+        public Texture2D Texture;
+        public int Rows;
+    }
+
+    /// <summary>Bytes uploaded in one go: a big picture goes up over several frames rather than stall one.</summary>
+    private const int BandBytes = 256 * 1024;
+
+    private Prepared _uploading;
+
+    private readonly ConcurrentDictionary<(string Path, int Step), Prepared> _preparing = new();
+    private readonly ConcurrentQueue<Prepared> _work = new();
+    private readonly ConcurrentQueue<Prepared> _done = new();
+    private readonly SemaphoreSlim _workWaiting = new(0);
+    private Thread _worker;
+    private volatile bool _disposed;
 
     /// <param name="pictures">SVG files being parsed meanwhile (see <see cref="SvgPictures.StartParsing"/>); null parses on demand.</param>
     public SpriteTextures(GraphicsDevice device, LogBook log, RasterCache cache = null, SvgPictures pictures = null)
@@ -69,19 +97,134 @@ public sealed class SpriteTextures : IDisposable
 
     private Texture2D Svg(Sprite sprite, System.Numerics.Vector2 pixelSize)
     {
-        int step = ScaleStep(sprite.Size, pixelSize);
-        var (w, h) = RasterSize(sprite.Size, step);
-        step = Math.Min(step, ScaleStep(sprite.Size, new System.Numerics.Vector2(w, h)));
+        var (step, w, h) = Raster(sprite, pixelSize);
         if (_svg.TryGetValue((sprite.File, step), out var cached)) return cached;
-        var pixels = _cache?.TryLoad(sprite.File, w, h);
-        if (pixels == null)
+        // Being prepared: its pixels are taken as they are, or waited for, or made here if the worker has not begun.
+        Texture2D texture;
+        if (_preparing.TryRemove((sprite.File, step), out var prepared))
         {
-            pixels = Rasterise(Picture(sprite), w, h);
-            _cache?.Store(sprite.File, w, h, pixels);
+            if (ReferenceEquals(prepared, _uploading)) _uploading = null;
+            texture = UploadRows(prepared, int.MaxValue);
         }
-        var texture = Upload(w, h, pixels);
+        else
+        {
+            texture = Upload(w, h, Load(sprite.File, w, h));
+        }
         _svg[(sprite.File, step)] = texture;
         return texture;
+    }
+
+    /// <summary>The scale step and raster size for drawing <paramref name="sprite"/> at <paramref name="pixelSize"/>.</summary>
+    private static (int Step, int Width, int Height) Raster(Sprite sprite, System.Numerics.Vector2 pixelSize)
+    {
+        int step = ScaleStep(sprite.Size, pixelSize);
+        var (w, h) = RasterSize(sprite.Size, step);
+        return (Math.Min(step, ScaleStep(sprite.Size, new System.Numerics.Vector2(w, h))), w, h);
+    }
+
+    /// <summary>The pixels of an SVG at a size: from the disk cache, else rasterised (and kept there). Any thread.</summary>
+    private byte[] Load(string file, int width, int height)
+    {
+        var pixels = _cache?.TryLoad(file, width, height);
+        if (pixels != null) return pixels;
+        pixels = Rasterise(Pictures.Get(file), width, height);
+        _cache?.Store(file, width, height, pixels);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Says that <paramref name="sprite"/> will soon be drawn about <paramref name="pixelSize"/> pixels big: unless its
+    /// texture is there or on its way, the worker reads or rasterises it. Allocates nothing when there is nothing to do.
+    /// </summary>
+    public void Prepare(Sprite sprite, System.Numerics.Vector2 pixelSize)
+    {
+        if (_disposed || !sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || _broken.Contains(sprite.File)) return;
+        if (!(pixelSize.X > 0) || !(pixelSize.Y > 0)) return;
+        var (step, w, h) = Raster(sprite, pixelSize);
+        var key = (sprite.File, step);
+        if (_svg.ContainsKey(key) || _preparing.ContainsKey(key)) return;
+        Enqueue(sprite.File, step, w, h);
+    }
+
+    // Apart from Prepare, so that the closure is made only for a picture that is queued.
+    private void Enqueue(string file, int step, int width, int height)
+    {
+        var prepared = new Prepared { File = file, Step = step, Width = width, Height = height };
+        prepared.Pixels = new Lazy<byte[]>(() => Load(file, width, height), LazyThreadSafetyMode.ExecutionAndPublication);
+        _preparing[(file, step)] = prepared;
+        _work.Enqueue(prepared);
+        StartWorker();
+        _workWaiting.Release();
+    }
+
+    private void StartWorker()
+    {
+        if (_worker != null) return;
+        _worker = new Thread(Work) { IsBackground = true, Name = "picture preparation", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+    }
+
+    private void Work()
+    {
+        while (!_disposed)
+        {
+            _workWaiting.Wait();
+            if (_disposed || !_work.TryDequeue(out var prepared)) continue;
+            try { _ = prepared.Pixels.Value; }
+            catch (Exception) { }
+            _done.Enqueue(prepared);
+        }
+    }
+
+    /// <summary>Uploads prepared pictures until <paramref name="budgetMilliseconds"/> have gone (a band at least, if any is ready).</summary>
+    public void UploadPrepared(double budgetMilliseconds)
+    {
+        if (_uploading == null && _done.IsEmpty) return;
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds)
+        {
+            var prepared = _uploading;
+            if (prepared == null)
+            {
+                if (!_done.TryDequeue(out prepared)) return;
+                if (!_preparing.TryGetValue((prepared.File, prepared.Step), out var current) || !ReferenceEquals(current, prepared)) continue;
+                _uploading = prepared;
+            }
+            int bands = Math.Max(1, (int)((budgetMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds) / 0.5));
+            Texture2D texture;
+            try
+            {
+                texture = UploadRows(prepared, bands);
+            }
+            catch (Exception e)
+            {
+                _uploading = null;
+                _preparing.TryRemove((prepared.File, prepared.Step), out _);
+                _broken.Add(prepared.File);
+                _log.Line($"picture {prepared.File} cannot be drawn: {e.Message}");
+                continue;
+            }
+            if (texture == null) continue;
+            _uploading = null;
+            _preparing.TryRemove((prepared.File, prepared.Step), out _);
+            _svg[(prepared.File, prepared.Step)] = texture;
+        }
+    }
+
+    /// <summary>Puts up to <paramref name="bands"/> more bands of a prepared picture into its texture; the texture once it is whole, else null.</summary>
+    private Texture2D UploadRows(Prepared prepared, int bands)
+    {
+        var pixels = prepared.Pixels.Value;
+        int width = prepared.Width, height = prepared.Height;
+        prepared.Texture ??= new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        int bandRows = Math.Max(1, BandBytes / (width * 4));
+        for (int b = 0; b < bands && prepared.Rows < height; b++)
+        {
+            int rows = Math.Min(bandRows, height - prepared.Rows);
+            prepared.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, prepared.Rows, width, rows), pixels, prepared.Rows * width * 4, rows * width * 4);
+            prepared.Rows += rows;
+        }
+        return prepared.Rows >= height ? prepared.Texture : null;
     }
 
     /// <summary>Draws <paramref name="picture"/> scaled to fill <paramref name="width"/> x <paramref name="height"/> premultiplied RGBA pixels.</summary>
@@ -142,8 +285,8 @@ public sealed class SpriteTextures : IDisposable
         canvas.DrawPicture(loaded);
     }
 
-    /// <summary>The parsed picture; the SVG code is loaded with the first picture that is not in the disk cache.</summary>
-    private SKPicture Picture(Sprite sprite) => (_pictures ??= new SvgPictures()).Get(sprite.File);
+    /// <summary>The parsed pictures; the SVG code is loaded with the first picture that is not in the disk cache.</summary>
+    private SvgPictures Pictures => LazyInitializer.EnsureInitialized(ref _pictures);
 
     private Texture2D Png(Sprite sprite)
     {
@@ -172,10 +315,15 @@ public sealed class SpriteTextures : IDisposable
     {
         foreach (var t in _svg.Values) t.Dispose();
         _svg.Clear();
+        _preparing.Clear();
+        _uploading?.Texture?.Dispose();
+        _uploading = null;
     }
 
     public void Dispose()
     {
+        _disposed = true;
+        _workWaiting.Release();
         Clear();
         foreach (var t in _png.Values) t.Dispose();
         _png.Clear();

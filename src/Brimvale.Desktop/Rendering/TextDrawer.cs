@@ -96,6 +96,23 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         _batch = null;
     }
 
+    /// <summary>
+    /// Lays out a text that will soon be drawn and puts its glyphs into the font's atlas, so that its first frame
+    /// finds both ready (a screen about to be shown).
+    /// </summary>
+    public void Prepare(object owner, string fontFile, string text, float fontSize, Vector2 rectSize, bool wrap, float pixelsPerLocalUnit)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelsPerLocalUnit <= 0) return;
+        var font = Font(fontFile ?? _defaultFontFile);
+        if (font == null) return;
+        int pixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerLocalUnit), MinPixelSize, MaxPixelSize);
+        float maxWidthPixels = wrap ? rectSize.X / (fontSize / pixelSize) : float.PositiveInfinity;
+        var laid = LaidOut(owner, font, pixelSize, text, maxWidthPixels);
+        var spriteFont = font.GetFont(pixelSize);
+        _batch = null;
+        foreach (var line in laid.Lines) spriteFont.DrawText(this, line, XnaVector2.Zero, XnaColor.White);
+    }
+
     /// <summary>A local rectangle that holds every glyph of the laid-out text (a line's height to spare on each side).</summary>
     private static (Vector2 Min, Vector2 Max) TextBounds(Laid laid, float localPerPixel, Vector2 rectMin, Vector2 rectSize, TextAlignment alignment, float top, float lineHeight)
     {
@@ -174,7 +191,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batch.Add(texture, Place(topLeft), Place(topRight), Place(bottomLeft), Place(bottomRight));
+        _batch?.Add(texture, Place(topLeft), Place(topRight), Place(bottomLeft), Place(bottomRight));
     }
 
     /// <summary>A glyph corner from font pixels (y down from the line's top) to world space.</summary>

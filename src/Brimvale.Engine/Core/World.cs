@@ -46,6 +46,24 @@ public sealed class World
     /// <summary>Object templates by name; set by the host.</summary>
     public TemplateLibrary Templates { get; set; }
 
+    /// <summary>
+    /// Raised when the game says what it will show soon (<see cref="Announce(ObjectTemplate)"/>,
+    /// <see cref="Announce(SceneObject)"/>), so a host may prepare its pictures meanwhile. Nothing depends on it.
+    /// </summary>
+    public event Action<Announcement> Announced;
+
+    /// <summary>A template that will soon be instantiated under the canvas (a level chosen while its button animates).</summary>
+    public void Announce(ObjectTemplate template)
+    {
+        if (Announced != null && template != null && template.Exists()) Announced(new Announcement(template, null));
+    }
+
+    /// <summary>A scene object, now inactive, that will soon be shown (a screen).</summary>
+    public void Announce(SceneObject screen)
+    {
+        if (Announced != null && screen) Announced(new Announcement(null, screen));
+    }
+
     /// <summary>Seconds of game time since the start.</summary>
     public float Time { get; private set; }
 

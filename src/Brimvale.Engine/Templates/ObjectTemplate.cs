@@ -1,6 +1,10 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Brimvale.Engine;
+
+/// <summary>What the game will show soon: a template to be instantiated, or a scene object to be shown (one of the two).</summary>
+public readonly record struct Announcement(ObjectTemplate Template, SceneObject Screen);
 
 /// <summary>A stored object tree that can be instantiated, named, parented and destroyed.</summary>
 public sealed class ObjectTemplate
@@ -59,6 +63,31 @@ public sealed class ObjectTemplate
         if (parent) root.SetParent(parent, keepWorld: false);
         else world.RefreshActivation(root);
         return root;
+    }
+
+    /// <summary>
+    /// The pictures the template's objects show (images and sprite renderers, active or not) with the size each
+    /// is drawn at, in the units of the parent an instance is placed in, as the template's layout gives it in a
+    /// parent of <paramref name="parentSize"/>: for a host that prepares pictures before they are first drawn.
+    /// What code changes once the instance is built (a resize, a new picture) is not foreseen.
+    /// </summary>
+    public void ListPictures(Vector2 parentSize, List<(Sprite Sprite, Vector2 Size)> pictures)
+    {
+        EnsureLoaded();
+        ListPictures(_root, parentSize, Vector2.One, pictures);
+    }
+
+    private static void ListPictures(TemplateNode node, Vector2 parentSize, Vector2 parentScale, List<(Sprite, Vector2)> pictures)
+    {
+        var t = node.Transform;
+        var size = t.SizeDelta + (t.AnchorMax - t.AnchorMin) * parentSize;
+        var scale = parentScale * new Vector2(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y));
+        foreach (var c in node.Components)
+        {
+            if (c is Image { Sprite: { } picture }) pictures.Add((picture, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * scale));
+            else if (c is SpriteRenderer { Sprite: { } sprite }) pictures.Add((sprite, sprite.Size * scale));
+        }
+        foreach (var child in node.Children) ListPictures(child, size, scale, pictures);
     }
 
     private static void Collect(SceneObject obj, TemplateNode node, SceneObject templateRoot, List<(SceneObject, TemplateNode, SceneObject)> all)

@@ -54,6 +54,14 @@ public class HelperClass : Behaviour
         prefs.SetInt("FirstTime", 1);
     }
 
+    /// <summary>Says that level <paramref name="level"/> starts soon, so the host may prepare its pictures meanwhile.</summary>
+    public void AnnounceLevel(int level)
+    {
+        var world = World;
+        world.Announce(PlayAreaPrefab);
+        if (world.Templates != null && level is >= 1 and <= 100) world.Announce(world.Templates.Handle("Level_" + level));
+    }
+
     public void CreatePlayArea()
     {
         if (LevelTable.BannerFree.Contains(whichLevel)) PelsoAds.AdMob.getInstance.HideBanner();

@@ -90,6 +90,9 @@ public class PlayArea : Behaviour, ITemplateReadable
         instance.SetActive(true);
         moveObject = null;
         singleton._nextButtonPlaced = false;
+        // Shown over the level at a touch, with no time to read their pictures then.
+        World.Announce(helper.PausePrefab);
+        World.Announce(helper.AdsPrefab);
         using (World.Tweens.LinkScope(instance))
         {
             if (LevelTable.SetUp.Contains(level)) levelClass.CreatePlayArea();
@@ -215,6 +218,7 @@ public class PlayArea : Behaviour, ITemplateReadable
         var playArea = world.Find("PlayArea");
         if (helper.CompleteBtnPrefab == null || !playArea) return;
         _nextButtonPlaced = true;
+        world.Announce(helper.LevelCompletePrefab);
         var button = helper.CompleteBtnPrefab.Instantiate(world);
         button.SetParent(playArea, keepWorld: true);
         button.Transform.LocalScale = Vector3.One;

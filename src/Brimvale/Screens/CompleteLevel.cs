@@ -12,6 +12,7 @@ public class CompleteLevel : Behaviour
         if (label != null && helper.whichLevel >= 1) label.Text = "Level " + helper.whichLevel;
         if (helper.whichLevel < 100 && World.Prefs.GetInt("whichLevel") < 100) helper.whichLevel++;
         helper.isSingleClassTouch = false;
+        helper.AnnounceLevel(helper.whichLevel);
     }
 
     protected override void Update()

@@ -141,6 +141,7 @@ public class LevelScreen : Behaviour
         var hit = world.Physics.OverlapPoint(world.Input.PointerWorld);
         if (!hit) return;
         var door = hit.Owner;
+        if (int.TryParse(door.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int chosen)) HelperClass.GetInstance?.AnnounceLevel(chosen);
         GetComponent<AudioSource>()?.Play();
         var scale = door.Transform.LocalScale;
         world.Tweens.Sequence()

@@ -52,6 +52,7 @@ public class MainScreen : Behaviour
         GetComponent<AudioSource>()?.Play();
         Animator(PlayBtn)?.SetBool("isAnimPlay", true);
         ReplaceScene(1f);
+        World.Announce(HelperClass.GetInstance.LevelScreenPrefab);
     }
 
     public void ClickShareBtn()

@@ -81,4 +81,43 @@ public class LogTests
         Assert.Equal(40_000, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^thread \d line \d+$", l));
     }
+
+    [Fact]
+    public void A_line_repeated_frame_after_frame_is_written_once_and_counted_when_the_line_changes()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("brimvale.log");
+        using (var log = LogFile.Create(file))
+        {
+            log.Write("ClickPauseBtn");
+            for (int frame = 0; frame < 240; frame++) log.Write("isWaitingFalse");
+            log.Write("Is Touch = ContinueButton");
+            log.Write("isWaitingFalse");
+            log.Write("isWaitingFalse");
+        }
+        Assert.Equal(new[]
+        {
+            "ClickPauseBtn", "isWaitingFalse", "[the line above 239 more times]", "Is Touch = ContinueButton",
+            "isWaitingFalse", "[the line above 1 more time]",
+        }, File.ReadAllLines(file));
+    }
+
+    [Fact]
+    public void The_previous_run_is_kept_and_a_full_log_starts_afresh_with_the_earlier_part_kept()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("brimvale.log");
+        using (var first = LogFile.Create(file)) first.Write("first run");
+        using (var second = LogFile.Create(file, maxBytes: 100))
+        {
+            second.Write("second run");
+            Assert.Equal(new[] { "first run" }, File.ReadAllLines(file + ".1"));
+            for (int i = 0; i < 30; i++) second.Write("line " + i);
+        }
+        var current = File.ReadAllLines(file);
+        var previous = File.ReadAllLines(file + ".1");
+        Assert.All(new[] { current, previous }, lines => Assert.True(string.Join("\n", lines).Length <= 100 + 10));
+        Assert.Equal("line 29", current[^1]);
+        Assert.Equal(int.Parse(previous[^1]["line ".Length..]) + 1, int.Parse(current[0]["line ".Length..]));
+    }
 }
