@@ -34,6 +34,7 @@ public sealed class DesktopGame : Game, IScriptWindow
     private readonly WindowInput _scriptInput = new();
     private SdlWindowEvents _events;
     private int _frames;
+    private bool _drawnAhead;
     private long _lastShown;
 
     /// <param name="prepared">The first scene being built meanwhile (see <see cref="Prepare"/>); null with play scripts, which build their own.</param>
@@ -148,21 +149,23 @@ public sealed class DesktopGame : Game, IScriptWindow
 
     /// <summary>
     /// Prepares, off the game thread, what the first frame will need: the SVG files of the scene's pictures that
-    /// are not in the disk cache are parsed (in drawing order; the result), the font code is compiled when the
-    /// scene shows text, and the audio device is opened when the scene has sounds.
+    /// are not in the disk cache are parsed (in drawing order; the result), the fonts of the texts it shows are
+    /// read, and the audio device is opened when the scene has sounds.
     /// </summary>
     private static SvgPictures WarmUpFor(World world, RasterCache cache, string assets)
     {
         var missing = new List<string>();
-        bool text = false;
+        var fonts = new HashSet<string>();
+        var defaultFont = Path.Combine(assets, "fonts", "Quicksand.ttf");
         foreach (var drawable in new DrawOrder().Collect(world))
         {
             var sprite = drawable switch { Image image => image.Sprite, SpriteRenderer renderer => renderer.Sprite, _ => null };
             if (sprite != null && sprite.File.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !missing.Contains(sprite.File) && cache?.HasAnySize(sprite.File) != true)
                 missing.Add(sprite.File);
-            if (drawable is TextField or InputField) text = true;
+            if (drawable is TextField { Text.Length: > 0 } field) fonts.Add(field.Font?.File ?? defaultFont);
+            else if (drawable is InputField input) fonts.Add(input.Font?.File ?? defaultFont);
         }
-        if (text) TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
+        TextDrawer.StartLoading(fonts);
         if (world.Roots.Any(root => root.GetComponentInChildren<AudioSource>(includeInactive: true) != null)) SoundPlayer.StartOpeningDevice();
         return missing.Count > 0 ? SvgPictures.StartParsing(missing) : null;
     }
@@ -228,6 +231,7 @@ public sealed class DesktopGame : Game, IScriptWindow
             _sound.Update(_world);
             Stats?.EndStep();
             if (_world.QuitRequested) Exit();
+            if (!_drawnAhead) DrawAhead();
         }
         base.Update(gameTime);
     }
@@ -266,6 +270,18 @@ public sealed class DesktopGame : Game, IScriptWindow
         _script = null;
         _world = null;
         Exit();
+    }
+
+    /// <summary>
+    /// MonoGame's first update comes a frame's time before its first drawing, and the loop waits in between:
+    /// the scene is drawn once here (not shown), so that the shader is compiled and the first pictures are up
+    /// by the time the first frame is drawn.
+    /// </summary>
+    private void DrawAhead()
+    {
+        _drawnAhead = true;
+        GraphicsDevice.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+        _renderer.Draw(_world, _box.Size);
     }
 
     protected override void Draw(GameTime gameTime)

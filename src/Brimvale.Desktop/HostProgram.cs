@@ -79,7 +79,8 @@ public static class HostProgram
         if (options.PlayFiles.Count > 0)
         {
             SpriteTextures.StartWarmUp();
-            TextDrawer.StartWarmUp(Path.Combine(assets, "fonts", "Quicksand.ttf"));
+            var fonts = Path.Combine(assets, "fonts");
+            if (Directory.Exists(fonts)) TextDrawer.StartLoading(Directory.GetFiles(fonts, "*.ttf"));
         }
         else if (data.Path == null || RasterCache.IsEmpty(DesktopGame.RasterCacheDirectory(data.Path)))
             SpriteTextures.StartWarmUp();

@@ -29,6 +29,17 @@ public class PlayScriptTests
             new PlayScriptOptions { AssetsDirectory = RepositoryPaths.Assets, Output = output });
         Assert.True(result.ExitCode == 0, $"{script}: {result.Failed} failed\n{output}");
     }
+
+    /// <summary>The measuring scripts of benchmarks/scripts (README, Performance) still walk the game as they say.</summary>
+    [Fact]
+    public void The_measuring_scripts_pass()
+    {
+        var files = Directory.GetFiles(Path.Combine(RepositoryPaths.Root, "benchmarks", "scripts"), "*.play").Order(StringComparer.Ordinal).ToArray();
+        Assert.NotEmpty(files);
+        var output = new StringWriter();
+        var result = PlayScriptRunner.RunHeadless(files, new PlayScriptOptions { AssetsDirectory = RepositoryPaths.Assets, Output = output });
+        Assert.True(result.ExitCode == 0, $"{result.Failed} failed\n{output}");
+    }
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brimvale.Engine;
@@ -202,22 +203,23 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(w.X, w.Y, w.Z), v.Color, v.TextureCoordinate);
     }
 
-    private static int _warmUpStarted;
+    /// <summary>Fonts being read on the thread pool for the first scene, taken by the first drawer that needs them.</summary>
+    private static readonly ConcurrentDictionary<string, Task<FontSystem>> Loading = new();
 
-    /// <summary>Runs <see cref="WarmUp"/> on the thread pool, once per process; a failure shows again where it matters.</summary>
-    public static void StartWarmUp(string fontFile)
+    /// <summary>Starts reading these font files off the game thread (once each), so the first frame finds them read.</summary>
+    public static void StartLoading(IEnumerable<string> fontFiles)
     {
-        if (Interlocked.Exchange(ref _warmUpStarted, 1) == 0)
-            Task.Run(() => { try { WarmUp(fontFile); } catch (Exception) { } });
+        foreach (var file in fontFiles)
+            if (!Loading.ContainsKey(file)) Loading.TryAdd(file, Task.Run(() => Read(file)));
     }
 
-    /// <summary>Loads the font and lays out a line once, off the game thread, so the text code is compiled before the first frame.</summary>
-    private static void WarmUp(string fontFile)
+    /// <summary>A font read from its file, its glyph code run once on a line of text.</summary>
+    private static FontSystem Read(string file)
     {
-        if (!File.Exists(fontFile)) return;
-        using var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
-        font.AddFont(File.ReadAllBytes(fontFile));
+        var font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
+        font.AddFont(File.ReadAllBytes(file));
         font.GetFont(32).MeasureString("Brimvale 0123456789");
+        return font;
     }
 
     private FontSystem Font(string file)
@@ -226,8 +228,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         if (_fonts.TryGetValue(file, out var font)) return font;
         try
         {
-            font = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 512, TextureHeight = 512 });
-            font.AddFont(File.ReadAllBytes(file));
+            font = Loading.TryRemove(file, out var loading) ? loading.GetAwaiter().GetResult() : Read(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Brimvale.Engine;
@@ -235,6 +236,19 @@ public sealed class JsonFilePrefs : IPrefs, IDisposable
         }
     }
 
+    /// <summary>The values as an indented JSON object, written without the serializer (its reflection would slow the first start).</summary>
+    private static byte[] Serialize(SortedDictionary<string, int> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     private void Save()
     {
         if (_notSaving != null)
@@ -245,7 +259,7 @@ public sealed class JsonFilePrefs : IPrefs, IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = Serialize(_values);
             try
             {
                 using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -11,7 +11,7 @@ namespace Brimvale.Engine;
 /// appended after the root's own children. Includes inside the included template are expanded first, so an
 /// override reaches any object of the whole tree.
 /// </summary>
-internal static class TemplateIncludes
+internal static partial class TemplateIncludes
 {
     /// <summary>How many templates deep includes may go (a room includes the shell: two).</summary>
     public const int MaxIncludeDepth = 32;
@@ -19,7 +19,11 @@ internal static class TemplateIncludes
     /// <summary>Marks the root of an included tree in expanded JSON: object paths inside it start from there.</summary>
     public const string RootMarker = "$include";
 
-    private static readonly Regex Placeholder = new(@"\{([A-Za-z_][A-Za-z0-9_]*)\}", RegexOptions.Compiled);
+    // Made at build time: a regex compiled at run time costs the start of the game its code generation.
+    [GeneratedRegex(@"\{([A-Za-z_][A-Za-z0-9_]*)\}")]
+    private static partial Regex PlaceholderPattern();
+
+    private static readonly Regex Placeholder = PlaceholderPattern();
 
     /// <summary>Fields an include node or an override may lay over an object, each replacing the object's own.</summary>
     private static readonly HashSet<string> ObjectFields = new()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -35,8 +36,17 @@ internal static class TemplateParser
             if (root.ValueKind != JsonValueKind.Object) throw new TemplateException(file, "(file)", "", "the root must be an object");
             if (!root.TryGetProperty("defaults", out _)) return ParseNode(context, root, "", generated: false);
             var tree = TemplateIncludes.FillDefaults(context, (JsonObject)TemplateIncludes.ToNode(context, root, "(root)", ""));
-            return ParseNode(context, JsonSerializer.SerializeToElement(tree), "", generated: true);
+            return ParseNode(context, ToElement(tree), "", generated: true);
         }
+    }
+
+    /// <summary>Expanded JSON read back as an element; written and parsed directly, since the serializer's reflection would slow the first start.</summary>
+    private static JsonElement ToElement(JsonNode node)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) node.WriteTo(writer);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
     }
 
     private static void CheckDuplicates(TemplateLoadContext context, JsonElement obj, string path, string prefix = "")
@@ -59,7 +69,7 @@ internal static class TemplateParser
         {
             var include = (JsonObject)TemplateIncludes.ToNode(context, json, path, "");
             var expanded = TemplateIncludes.Expand(context, include, path);
-            return ParseNode(context, JsonSerializer.SerializeToElement(expanded), parentPath, generated: true);
+            return ParseNode(context, ToElement(expanded), parentPath, generated: true);
         }
         foreach (var p in json.EnumerateObject())
         {
