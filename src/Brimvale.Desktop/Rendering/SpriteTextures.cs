@@ -324,6 +324,8 @@ public sealed class SpriteTextures : IDisposable
     {
         _disposed = true;
         _workWaiting.Release();
+        // The worker may be drawing a parsed picture; it is let finish before the pictures go.
+        _worker?.Join(TimeSpan.FromSeconds(2));
         Clear();
         foreach (var t in _png.Values) t.Dispose();
         _png.Clear();
